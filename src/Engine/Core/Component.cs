@@ -1,0 +1,124 @@
+using System.Collections;
+using System.Numerics;
+
+namespace SumSprint.Engine;
+
+/// <summary>
+/// Base of every behaviour. The scene calls the moments below; a component overrides the ones it needs
+/// and only those are ticked.
+///
+/// Order of moments for one component:
+/// <list type="number">
+/// <item><see cref="Awake"/> once, when its object is created (after a whole template is built) and active.</item>
+/// <item><see cref="OnEnable"/> each time it becomes enabled in an active object (right after Awake too).</item>
+/// <item><see cref="Start"/> once, before its first <see cref="Update"/>, in the start phase of the next frame.</item>
+/// <item>Each frame: physics contacts (<see cref="OnTriggerEnter"/>, <see cref="OnCollisionEnter"/>), taps
+/// (<see cref="OnTap"/>), <see cref="Update"/>, delayed calls / routines / tweens, <see cref="LateUpdate"/>.</item>
+/// <item><see cref="OnDisable"/> when disabled or its object deactivated; <see cref="OnDestroy"/> at the end of
+/// the frame in which it or its object was destroyed.</item>
+/// </list>
+/// Start and Update run in <see cref="ExecutionOrderAttribute"/> order, then creation order. Every call goes
+/// through one guard that logs a failure with the object's name and type, so one faulty component cannot stop
+/// the frame.
+/// </summary>
+public abstract class Component : EngineObject
+{
+    private bool _enabled = true;
+
+    public GameObject gameObject { get; private set; } = null!;
+    public Transform transform => gameObject.transform;
+    public Scene scene => gameObject.scene;
+    public string tag => gameObject.tag;
+    public string name => gameObject.name;
+
+    internal long Sequence { get; set; }
+    internal bool Awoken { get; set; }
+    internal bool Started { get; set; }
+    internal bool EnabledCalled { get; set; }
+
+    /// <summary>Disabled components get no Start, Update or LateUpdate.</summary>
+    public bool enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value)
+            {
+                return;
+            }
+            _enabled = value;
+            scene.OnComponentEnabledChanged(this);
+        }
+    }
+
+    /// <summary>Enabled, on an active object, and not destroyed.</summary>
+    public bool isActiveAndEnabled => _enabled && !IsDestroyed && gameObject.activeInHierarchy;
+
+    internal void Attach(GameObject owner) => gameObject = owner;
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void LateUpdate() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+    protected internal virtual void OnCollisionEnter(Collision collision) { }
+    protected internal virtual void OnTap() { }
+    protected internal virtual void OnApplicationPause(bool paused) { }
+
+    // ---- services of the scene, so components never reach for statics ----
+
+    protected GameTime Time => scene.Time;
+    protected InputState Input => scene.Input;
+    protected GameRandom Random => scene.Random;
+    protected Log Log => scene.Log;
+    protected TweenManager Tweens => scene.Tweens;
+
+    public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
+    public T? GetComponentInParent<T>() where T : class => gameObject.GetComponentInParent<T>();
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class =>
+        gameObject.GetComponentsInChildren<T>(includeInactive);
+
+    protected GameObject Instantiate(Prefab template, Transform? parent) => scene.Instantiate(template, parent);
+
+    protected GameObject Instantiate(Prefab template, Vector3 position, Transform? parent) =>
+        scene.Instantiate(template, position, parent);
+
+    protected void Destroy(GameObject? obj) => scene.Destroy(obj);
+
+    // ---- delayed calls by name and resumable routines, in game time ----
+
+    /// <summary>Calls the parameterless method <paramref name="methodName"/> of this component after <paramref name="delay"/> seconds of game time.</summary>
+    public void Invoke(string methodName, float delay) => scene.Scheduler.Invoke(this, methodName, delay, -1f);
+
+    /// <summary>Calls <paramref name="methodName"/> after <paramref name="delay"/> seconds and then every <paramref name="repeatRate"/> seconds.</summary>
+    public void InvokeRepeating(string methodName, float delay, float repeatRate)
+    {
+        if (repeatRate <= 0f)
+        {
+            throw new ArgumentOutOfRangeException(nameof(repeatRate), repeatRate, $"'{GetType().Name}.{methodName}' needs a repeat rate above 0.");
+        }
+        scene.Scheduler.Invoke(this, methodName, delay, repeatRate);
+    }
+
+    public bool IsInvoking(string methodName) => scene.Scheduler.IsInvoking(this, methodName);
+
+    /// <summary>Cancels every pending call of <paramref name="methodName"/>, or all of this component's with null.</summary>
+    public void CancelInvoke(string? methodName = null) => scene.Scheduler.Cancel(this, methodName);
+
+    public Coroutine StartCoroutine(IEnumerator routine) => scene.Scheduler.StartCoroutine(this, routine);
+
+    public void StopCoroutine(Coroutine? routine)
+    {
+        if (routine is not null)
+        {
+            scene.Scheduler.StopCoroutine(routine);
+        }
+    }
+
+    public void StopAllCoroutines() => scene.Scheduler.StopAllCoroutines(this);
+
+    public override string ToString() => $"{name} ({GetType().Name})";
+}

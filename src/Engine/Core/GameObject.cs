@@ -1,0 +1,123 @@
+namespace SumSprint.Engine;
+
+/// <summary>A node of the scene: a name, a tag, an active flag, a transform and components.</summary>
+public sealed class GameObject : EngineObject
+{
+    private readonly List<Component> _components = new();
+    private bool _activeSelf = true;
+
+    internal GameObject(Scene scene, string name)
+    {
+        this.scene = scene;
+        this.name = name;
+        transform = new Transform(this);
+    }
+
+    public string name;
+    public string tag = "Untagged";
+    public readonly Transform transform;
+    public readonly Scene scene;
+
+    /// <summary>True once Destroy was asked for; the object goes at the end of the frame.</summary>
+    internal bool DestroyPending { get; set; }
+
+    public bool activeSelf => _activeSelf;
+
+    /// <summary>Active itself and every ancestor active.</summary>
+    public bool activeInHierarchy
+    {
+        get
+        {
+            for (var t = transform; t is not null; t = t.parent)
+            {
+                if (!t.gameObject._activeSelf)
+                {
+                    return false;
+                }
+            }
+            return true;
+        }
+    }
+
+    internal IReadOnlyList<Component> Components => _components;
+
+    public void SetActive(bool value)
+    {
+        if (_activeSelf == value || IsDestroyed)
+        {
+            return;
+        }
+        bool wasActive = activeInHierarchy;
+        _activeSelf = value;
+        bool isActive = activeInHierarchy;
+        if (wasActive != isActive)
+        {
+            scene.OnHierarchyActiveChanged(this, isActive);
+        }
+    }
+
+    public T AddComponent<T>() where T : Component, new()
+    {
+        var component = new T();
+        component.Attach(this);
+        _components.Add(component);
+        scene.Register(component);
+        return component;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+        {
+            if (c is T match && !c.IsDestroyed)
+            {
+                return match;
+            }
+        }
+        return null;
+    }
+
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var t = transform; t is not null; t = t.parent)
+        {
+            var found = t.gameObject.GetComponent<T>();
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Components of type T on this object and everything below it, depth first in child order.</summary>
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var found = new List<T>();
+        Collect(transform, found, includeInactive);
+        return found.ToArray();
+    }
+
+    private static void Collect<T>(Transform t, List<T> found, bool includeInactive) where T : class
+    {
+        if (!includeInactive && !t.gameObject._activeSelf)
+        {
+            return;
+        }
+        foreach (var c in t.gameObject._components)
+        {
+            if (c is T match && !c.IsDestroyed)
+            {
+                found.Add(match);
+            }
+        }
+        for (int i = 0; i < t.childCount; i++)
+        {
+            Collect(t.GetChild(i), found, includeInactive);
+        }
+    }
+
+    public bool CompareTag(string value) => string.Equals(tag, value, StringComparison.Ordinal);
+
+    public override string ToString() => name;
+}

@@ -1,0 +1,83 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace SumSprint.Engine;
+
+internal enum Moment
+{
+    Awake,
+    OnEnable,
+    Start,
+    Update,
+    LateUpdate,
+    OnDisable,
+    OnDestroy,
+    TriggerEnter,
+    CollisionEnter,
+    Tap,
+    PauseOn,
+    PauseOff,
+}
+
+/// <summary>Which moments a component class overrides and its execution order, read once per class.</summary>
+internal sealed class MomentInfo
+{
+    private static readonly ConcurrentDictionary<Type, MomentInfo> Cache = new();
+    private readonly HashSet<Moment> _overridden = new();
+
+    private MomentInfo(Type type)
+    {
+        Order = type.GetCustomAttribute<ExecutionOrderAttribute>(inherit: true)?.Order ?? 0;
+        Check(type, nameof(Component.Awake), Moment.Awake);
+        Check(type, nameof(Component.Start), Moment.Start);
+        Check(type, nameof(Component.Update), Moment.Update);
+        Check(type, nameof(Component.LateUpdate), Moment.LateUpdate);
+    }
+
+    public int Order { get; }
+
+    public bool Has(Moment moment) => _overridden.Contains(moment);
+
+    public static MomentInfo Of(Type type) => Cache.GetOrAdd(type, t => new MomentInfo(t));
+
+    private void Check(Type type, string method, Moment moment)
+    {
+        var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        if (m is not null && m.DeclaringType != typeof(Component))
+        {
+            _overridden.Add(moment);
+        }
+    }
+}
+
+/// <summary>Components ticked in one moment, kept sorted by execution order, then creation.</summary>
+internal sealed class MomentList
+{
+    public readonly List<Component> Items = new();
+
+    public static readonly Comparison<Component> Compare = (a, b) =>
+    {
+        int byOrder = MomentInfo.Of(a.GetType()).Order.CompareTo(MomentInfo.Of(b.GetType()).Order);
+        return byOrder != 0 ? byOrder : a.Sequence.CompareTo(b.Sequence);
+    };
+
+    public void Insert(Component c)
+    {
+        int lo = 0, hi = Items.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) / 2;
+            if (Compare(Items[mid], c) <= 0)
+            {
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+        Items.Insert(lo, c);
+    }
+
+    public void Remove(Component c) => Items.Remove(c);
+}

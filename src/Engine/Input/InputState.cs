@@ -1,0 +1,59 @@
+using System.Numerics;
+
+namespace SumSprint.Engine;
+
+/// <summary>
+/// What the player does in this frame, written by the host (a real window, a test script or the autoplay
+/// driver) before the frame runs, and read by the components. Positions are screen pixels, origin at the
+/// top-left corner of the window.
+/// </summary>
+public sealed class InputState
+{
+    private readonly bool[] _keysDown = new bool[Enum.GetValues<Key>().Length];
+    private readonly bool[] _keysHeld = new bool[Enum.GetValues<Key>().Length];
+
+    /// <summary>The primary pointer (left button, first touch) went down in this frame.</summary>
+    public bool pointerDown { get; private set; }
+
+    /// <summary>The primary pointer is held in this frame, including the frame it went down.</summary>
+    public bool pointerHeld { get; private set; }
+
+    /// <summary>The primary pointer went up in this frame.</summary>
+    public bool pointerUp { get; private set; }
+
+    public Vector2 pointerPosition { get; private set; }
+
+    public bool GetKeyDown(Key key) => _keysDown[(int)key];
+
+    public bool GetKey(Key key) => _keysHeld[(int)key];
+
+    /// <summary>Starts a new frame of input: the pointer's state now and where it is.</summary>
+    public void SetPointer(bool held, Vector2 position)
+    {
+        pointerDown = held && !pointerHeld;
+        pointerUp = !held && pointerHeld;
+        pointerHeld = held;
+        pointerPosition = position;
+    }
+
+    /// <summary>Sets whether <paramref name="key"/> is held now; "went down" follows from the previous frame.</summary>
+    public void SetKey(Key key, bool held)
+    {
+        _keysDown[(int)key] = held && !_keysHeld[(int)key];
+        _keysHeld[(int)key] = held;
+    }
+
+    /// <summary>Marks a press that went down and up between two frames (a quick tap of a key).</summary>
+    public void PressKey(Key key)
+    {
+        _keysDown[(int)key] = true;
+    }
+
+    /// <summary>Clears the one-frame flags; the host calls it after the frame ran.</summary>
+    public void EndFrame()
+    {
+        Array.Clear(_keysDown);
+        pointerDown = false;
+        pointerUp = false;
+    }
+}

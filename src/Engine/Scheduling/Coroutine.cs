@@ -1,0 +1,22 @@
+using System.Collections;
+
+namespace SumSprint.Engine;
+
+/// <summary>Handle of a running routine; <see cref="Component.StopCoroutine"/> ends it.</summary>
+public sealed class Coroutine
+{
+    internal readonly Stack<IEnumerator> Frames = new();
+
+    internal Coroutine(Component owner, IEnumerator routine)
+    {
+        Owner = owner;
+        Frames.Push(routine);
+    }
+
+    internal Component Owner { get; }
+    internal object? Waiting { get; set; }
+    internal double WaitUntilTime { get; set; }
+
+    /// <summary>True once the routine ran to its end, was stopped, or its owner was destroyed.</summary>
+    public bool IsDone { get; internal set; }
+}

@@ -1,0 +1,265 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace SumSprint.Engine;
+
+/// <summary>
+/// Delayed calls by name, repeating calls and resumable routines of every component, in game time.
+/// All of them end with their component, and none moves while the time scale is 0 (game time stands).
+/// </summary>
+internal sealed class Scheduler(Scene scene)
+{
+    private static readonly ConcurrentDictionary<(Type, string), MethodInfo> Methods = new();
+
+    private readonly List<PendingCall> _calls = new();
+    private readonly List<Coroutine> _routines = new();
+    private PendingCall[] _callBuffer = new PendingCall[16];
+    private Coroutine[] _routineBuffer = new Coroutine[16];
+    private long _callSequence;
+
+    private sealed class PendingCall
+    {
+        public required Component Owner;
+        public required MethodInfo Method;
+        public required double Due;
+        public required float Repeat;
+        public required long Sequence;
+        public bool Cancelled;
+    }
+
+    public void Invoke(Component owner, string methodName, float delay, float repeat)
+    {
+        var method = Methods.GetOrAdd((owner.GetType(), methodName), static key => Find(key.Item1, key.Item2));
+        _calls.Add(new PendingCall
+        {
+            Owner = owner,
+            Method = method,
+            Due = scene.Time.time + Math.Max(0f, delay),
+            Repeat = repeat,
+            Sequence = _callSequence++,
+        });
+    }
+
+    private static MethodInfo Find(Type type, string name)
+    {
+        for (var t = type; t is not null; t = t.BaseType)
+        {
+            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+            if (m is not null)
+            {
+                return m;
+            }
+        }
+        throw new MissingMethodException($"{type.Name} has no parameterless method '{name}' to call by name.");
+    }
+
+    public bool IsInvoking(Component owner, string methodName)
+    {
+        foreach (var call in _calls)
+        {
+            if (!call.Cancelled && ReferenceEquals(call.Owner, owner) && call.Method.Name == methodName)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    public void Cancel(Component owner, string? methodName)
+    {
+        foreach (var call in _calls)
+        {
+            if (ReferenceEquals(call.Owner, owner) && (methodName is null || call.Method.Name == methodName))
+            {
+                call.Cancelled = true;
+            }
+        }
+    }
+
+    public Coroutine StartCoroutine(Component owner, IEnumerator routine)
+    {
+        var co = new Coroutine(owner, routine);
+        // Like a call: the routine runs up to its first yield right away.
+        Advance(co);
+        if (!co.IsDone)
+        {
+            _routines.Add(co);
+        }
+        return co;
+    }
+
+    public void StopCoroutine(Coroutine co) => co.IsDone = true;
+
+    public void StopAllCoroutines(Component owner)
+    {
+        foreach (var co in _routines)
+        {
+            if (ReferenceEquals(co.Owner, owner))
+            {
+                co.IsDone = true;
+            }
+        }
+    }
+
+    /// <summary>Drops everything a destroyed component had waiting.</summary>
+    public void Forget(Component owner)
+    {
+        Cancel(owner, null);
+        StopAllCoroutines(owner);
+    }
+
+    public void Tick()
+    {
+        if (scene.Time.timeScale <= 0f)
+        {
+            return;
+        }
+        RunCalls();
+        RunRoutines();
+    }
+
+    private void RunCalls()
+    {
+        double now = scene.Time.time;
+        int count = _calls.Count;
+        if (_callBuffer.Length < count)
+        {
+            _callBuffer = new PendingCall[Math.Max(count, _callBuffer.Length * 2)];
+        }
+        _calls.CopyTo(_callBuffer);
+        // Earlier due first; equal due in the order asked.
+        Array.Sort(_callBuffer, 0, count, CallOrder.Instance);
+        for (int i = 0; i < count; i++)
+        {
+            var call = _callBuffer[i];
+            if (call.Cancelled || call.Due > now)
+            {
+                continue;
+            }
+            if (call.Owner.IsDestroyed)
+            {
+                call.Cancelled = true;
+                continue;
+            }
+            if (call.Repeat > 0f)
+            {
+                call.Due += call.Repeat;
+                if (call.Due <= now)
+                {
+                    // A long frame does not replay every missed repeat.
+                    call.Due = now + call.Repeat;
+                }
+            }
+            else
+            {
+                call.Cancelled = true;
+            }
+            try
+            {
+                call.Method.Invoke(call.Owner, null);
+            }
+            catch (TargetInvocationException ex) when (ex.InnerException is not null)
+            {
+                scene.ReportFailure(call.Owner, call.Method.Name, ex.InnerException);
+            }
+        }
+        Array.Clear(_callBuffer, 0, count);
+        _calls.RemoveAll(static c => c.Cancelled);
+    }
+
+    private sealed class CallOrder : IComparer<PendingCall>
+    {
+        public static readonly CallOrder Instance = new();
+
+        public int Compare(PendingCall? a, PendingCall? b)
+        {
+            int byDue = a!.Due.CompareTo(b!.Due);
+            return byDue != 0 ? byDue : a.Sequence.CompareTo(b.Sequence);
+        }
+    }
+
+    private void RunRoutines()
+    {
+        int count = _routines.Count;
+        if (count == 0)
+        {
+            return;
+        }
+        if (_routineBuffer.Length < count)
+        {
+            _routineBuffer = new Coroutine[Math.Max(count, _routineBuffer.Length * 2)];
+        }
+        _routines.CopyTo(_routineBuffer);
+        for (int i = 0; i < count; i++)
+        {
+            var co = _routineBuffer[i];
+            if (co.IsDone || co.Owner.IsDestroyed)
+            {
+                co.IsDone = true;
+                continue;
+            }
+            if (IsStillWaiting(co))
+            {
+                continue;
+            }
+            Advance(co);
+        }
+        Array.Clear(_routineBuffer, 0, count);
+        _routines.RemoveAll(static c => c.IsDone);
+    }
+
+    private bool IsStillWaiting(Coroutine co) => co.Waiting switch
+    {
+        null => false,
+        WaitForSeconds => scene.Time.time < co.WaitUntilTime,
+        WaitUntil until => !until.Condition(),
+        WaitForTask wait => !wait.Task.IsCompleted,
+        Task task => !task.IsCompleted,
+        Coroutine inner => !inner.IsDone,
+        _ => false,
+    };
+
+    private void Advance(Coroutine co)
+    {
+        co.Waiting = null;
+        while (co.Frames.Count > 0)
+        {
+            var top = co.Frames.Peek();
+            bool more;
+            try
+            {
+                more = top.MoveNext();
+            }
+            catch (Exception ex)
+            {
+                co.IsDone = true;
+                scene.ReportFailure(co.Owner, "routine", ex);
+                return;
+            }
+            if (co.IsDone)
+            {
+                return;
+            }
+            if (!more)
+            {
+                co.Frames.Pop();
+                continue;
+            }
+            switch (top.Current)
+            {
+                case IEnumerator nested:
+                    co.Frames.Push(nested);
+                    continue;
+                case WaitForSeconds wait:
+                    co.Waiting = wait;
+                    co.WaitUntilTime = scene.Time.time + wait.Seconds;
+                    return;
+                default:
+                    co.Waiting = top.Current;
+                    return;
+            }
+        }
+        co.IsDone = true;
+    }
+}

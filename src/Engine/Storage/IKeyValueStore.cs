@@ -1,0 +1,15 @@
+namespace SumSprint.Engine;
+
+/// <summary>
+/// Integers and strings by key that outlive the process. A write is on disk when the call returns;
+/// reading an absent key gives the caller's default and writes nothing.
+/// </summary>
+public interface IKeyValueStore
+{
+    bool HasKey(string key);
+    int GetInt(string key, int defaultValue = 0);
+    void SetInt(string key, int value);
+    string GetString(string key, string defaultValue = "");
+    void SetString(string key, string value);
+    void DeleteKey(string key);
+}

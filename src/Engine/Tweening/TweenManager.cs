@@ -1,0 +1,85 @@
+using System.Numerics;
+
+namespace SumSprint.Engine;
+
+/// <summary>Runs every tween of the scene in game time, after Update; a tween dies with its object.</summary>
+public sealed class TweenManager(Log log)
+{
+    private readonly List<Tween> _tweens = new();
+    private Tween[] _buffer = new Tween[16];
+
+    public int ActiveCount => _tweens.Count;
+
+    internal bool RethrowExceptions { get; set; }
+
+    public Tween LocalMove(Transform target, Vector3 to, float duration) =>
+        Add(new Tween(TweenProperty.LocalPosition, target, null, to, duration));
+
+    public Tween LocalScale(Transform target, Vector3 to, float duration) =>
+        Add(new Tween(TweenProperty.LocalScale, target, null, to, duration));
+
+    public Tween AnchorMove(RectTransform target, Vector2 to, float duration) =>
+        Add(new Tween(TweenProperty.AnchoredPosition, null, target, new Vector3(to, 0f), duration));
+
+    /// <summary>Stops every tween of <paramref name="target"/> (a transform, a rect transform or an object) without completing it.</summary>
+    public int Kill(object target)
+    {
+        int killed = 0;
+        foreach (var tween in _tweens)
+        {
+            if (tween.IsActive && tween.Targets(target))
+            {
+                tween.Kill();
+                killed++;
+            }
+        }
+        return killed;
+    }
+
+    internal void KillOwnedBy(GameObject owner)
+    {
+        foreach (var tween in _tweens)
+        {
+            if (ReferenceEquals(tween.Owner, owner))
+            {
+                tween.Kill();
+            }
+        }
+    }
+
+    private Tween Add(Tween tween)
+    {
+        _tweens.Add(tween);
+        return tween;
+    }
+
+    internal void Tick(float dt)
+    {
+        int count = _tweens.Count;
+        if (count == 0)
+        {
+            return;
+        }
+        if (_buffer.Length < count)
+        {
+            _buffer = new Tween[Math.Max(count, _buffer.Length * 2)];
+        }
+        _tweens.CopyTo(_buffer);
+        for (int i = 0; i < count; i++)
+        {
+            if (!_buffer[i].Advance(dt, out var completed) && completed is not null)
+            {
+                try
+                {
+                    completed();
+                }
+                catch (Exception ex) when (!RethrowExceptions)
+                {
+                    log.Error($"{_buffer[i].Owner.name} tween completion: {ex.GetType().Name}: {ex.Message}");
+                }
+            }
+        }
+        Array.Clear(_buffer, 0, count);
+        _tweens.RemoveAll(static t => !t.IsActive);
+    }
+}

@@ -1,0 +1,69 @@
+using System.Numerics;
+
+namespace SumSprint.Engine;
+
+/// <summary>A rectangle in layout units, origin bottom-left and y up.</summary>
+public readonly record struct LayoutRect(float X, float Y, float Width, float Height)
+{
+    public bool Contains(Vector2 p) => p.X >= X && p.X <= X + Width && p.Y >= Y && p.Y <= Y + Height;
+    public Vector2 Center => new(X + Width * 0.5f, Y + Height * 0.5f);
+}
+
+/// <summary>
+/// Places a screen element inside its parent's rectangle: the anchors (0..1 of the parent, y up) mark a
+/// point or a stretch, <see cref="anchoredPosition"/> moves the pivot away from the anchor point, and
+/// <see cref="sizeDelta"/> is the size (added to the stretch when the anchors differ).
+/// </summary>
+public sealed class RectTransform : Component
+{
+    public Vector2 anchorMin = new(0.5f, 0.5f);
+    public Vector2 anchorMax = new(0.5f, 0.5f);
+    public Vector2 pivot = new(0.5f, 0.5f);
+    public Vector2 anchoredPosition;
+    public Vector2 sizeDelta = new(100f, 100f);
+
+    /// <summary>Makes the element cover its parent exactly.</summary>
+    public RectTransform Stretch()
+    {
+        anchorMin = Vector2.Zero;
+        anchorMax = Vector2.One;
+        sizeDelta = Vector2.Zero;
+        anchoredPosition = Vector2.Zero;
+        return this;
+    }
+
+    /// <summary>The element's rectangle in the layout units of its canvas.</summary>
+    public LayoutRect GetCanvasRect()
+    {
+        var parentRect = ParentRect();
+        var anchorLo = new Vector2(parentRect.X + parentRect.Width * anchorMin.X, parentRect.Y + parentRect.Height * anchorMin.Y);
+        var anchorHi = new Vector2(parentRect.X + parentRect.Width * anchorMax.X, parentRect.Y + parentRect.Height * anchorMax.Y);
+        var size = anchorHi - anchorLo + sizeDelta;
+        var anchorPoint = anchorLo + (anchorHi - anchorLo) * pivot;
+        var pivotPos = anchorPoint + anchoredPosition;
+        var scale = transform.localScale;
+        var scaled = new Vector2(size.X * scale.X, size.Y * scale.Y);
+        return new LayoutRect(pivotPos.X - scaled.X * pivot.X, pivotPos.Y - scaled.Y * pivot.Y, scaled.X, scaled.Y);
+    }
+
+    private LayoutRect ParentRect()
+    {
+        var parent = transform.parent;
+        if (parent is null)
+        {
+            var canvas = GetComponent<Canvas>();
+            return canvas is null ? new LayoutRect(0, 0, sizeDelta.X, sizeDelta.Y) : new LayoutRect(0, 0, canvas.referenceWidth, canvas.referenceHeight);
+        }
+        var parentRect = parent.gameObject.GetComponent<RectTransform>();
+        if (parentRect is null)
+        {
+            var canvas = parent.gameObject.GetComponentInParent<Canvas>();
+            return canvas is null ? default : new LayoutRect(0, 0, canvas.referenceWidth, canvas.referenceHeight);
+        }
+        if (parentRect.GetComponent<Canvas>() is { } rootCanvas)
+        {
+            return new LayoutRect(0, 0, rootCanvas.referenceWidth, rootCanvas.referenceHeight);
+        }
+        return parentRect.GetCanvasRect();
+    }
+}
