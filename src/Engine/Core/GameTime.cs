@@ -6,8 +6,11 @@ namespace SumSprint.Engine;
 /// </summary>
 public sealed class GameTime
 {
-    /// <summary>A frame longer than this (a stall, a window drag) counts as this long.</summary>
+    /// <summary>The default cap on a frame's real duration.</summary>
     public const float MaxFrameTime = 0.1f;
+
+    /// <summary>A frame longer than this (a stall, a window drag) counts as this long.</summary>
+    public float maximumDeltaTime = MaxFrameTime;
 
     public float timeScale = 1f;
 
@@ -32,7 +35,7 @@ public sealed class GameTime
         {
             realDelta = 0f;
         }
-        unscaledDeltaTime = MathF.Min(realDelta, MaxFrameTime);
+        unscaledDeltaTime = MathF.Min(realDelta, maximumDeltaTime);
         float scale = timeScale < 0f ? 0f : timeScale;
         deltaTime = unscaledDeltaTime * scale;
         time += deltaTime;

@@ -1,12 +1,126 @@
+using System.Numerics;
 using SumSprint.Engine;
 
 namespace SumSprint.Game.Content;
 
-/// <summary>Builds the whole game into a scene: managers first, then camera, runner, track and screens.</summary>
+/// <summary>
+/// Builds the whole game into a scene: the managers first, then the camera, the runner, the track
+/// container, the screens and the scenery. Nothing wakes until everything is wired, so every manager's
+/// instance is in place before anything starts.
+/// </summary>
 public static class GameScene
 {
+    /// <summary>Where the runner stands at the start, and the camera relative to it.</summary>
+    public static readonly Vector3 RunnerStart = Vector3.Zero;
+    public static readonly Vector3 CameraOffset = new(0f, 5.4f, -7.2f);
+    public static readonly Vector3 CameraTilt = new(24f, 0f, 0f);
+
+    public const float RunnerSpeed = 8f;
+
     public static void Compose(Scene scene, IReadOnlyList<LevelHandler> levels)
     {
-        throw new NotImplementedException();
+        if (levels.Count == 0)
+        {
+            throw new ArgumentException("The game needs at least one level.", nameof(levels));
+        }
+        using (scene.DeferAwake())
+        {
+            var managers = scene.CreateObject("Managers");
+            managers.AddComponent<DataHandler>();
+            var game = managers.AddComponent<GameManager>();
+            BuildScreens(scene);
+
+            var runner = BuildRunner(scene);
+            BuildCamera(scene, runner);
+            BuildLight(scene);
+
+            var container = scene.CreateObject("LevelContainer");
+            game.allLevels = new List<LevelHandler>(levels);
+            game.AllProps =
+            [
+                BallTemplate.Prefab,
+                BimbTemplate.Prefab,
+                LolakTemplate.Prefab,
+                RotaterTemplate.Prefab,
+                SliderTemplate.Prefab,
+                SparksTemplate.Prefab,
+                MiniRotaterTemplate.Prefab,
+                DiwalTemplate.Prefab,
+            ];
+            game.LevelContainer = container.transform;
+            game.questionObject = QuestionGateTemplate.Prefab;
+            game.endPoint = EndPointTemplate.Prefab;
+            game.moneyObj = [CoinTemplate.Gold, CoinTemplate.Star];
+
+            Scenery.Build(scene);
+        }
+    }
+
+    private static GameObject BuildRunner(Scene scene)
+    {
+        var runner = scene.CreateObject("Runner");
+        runner.tag = "Player";
+        runner.transform.position = RunnerStart;
+        var handler = runner.AddComponent<PlayerHandler>();
+        handler.speed = RunnerSpeed;
+        handler.playerAnimObj = CharacterTemplate.Prefab;
+        // The runner's own volume is a trigger, so every contact it makes reports as an entry.
+        var collider = runner.AddComponent<CapsuleCollider>();
+        collider.isTrigger = true;
+        collider.center = new Vector3(0f, 0.9f, 0f);
+        collider.radius = 0.35f;
+        collider.height = 1.8f;
+        var body = runner.AddComponent<Rigidbody>();
+        body.isKinematic = true;
+        body.useGravity = false;
+        return runner;
+    }
+
+    private static void BuildCamera(Scene scene, GameObject runner)
+    {
+        var cameraObj = scene.CreateObject("Main Camera");
+        cameraObj.tag = Tags.MainCamera;
+        cameraObj.transform.position = RunnerStart + CameraOffset;
+        cameraObj.transform.localEulerAngles = CameraTilt;
+        var camera = cameraObj.AddComponent<Camera>();
+        camera.fieldOfView = 62f;
+        camera.farClip = 160f;
+        camera.fogStart = 70f;
+        camera.fogEnd = 150f;
+        cameraObj.AddComponent<CameraFollow>().player = runner;
+    }
+
+    private static void BuildLight(Scene scene)
+    {
+        var sun = scene.CreateObject("Sun");
+        sun.transform.localEulerAngles = new Vector3(50f, -30f, 0f);
+        var light = sun.AddComponent<DirectionalLight>();
+        light.ambient = 0.5f;
+    }
+
+    private static UiManager BuildScreens(Scene scene)
+    {
+        var canvasObj = scene.CreateObject("Canvas");
+        canvasObj.AddComponent<RectTransform>().Stretch();
+        canvasObj.AddComponent<Canvas>();
+        var ui = canvasObj.AddComponent<UiManager>();
+
+        var pill = scene.CreateObject("LevelPill", canvasObj.transform);
+        var pillRect = pill.AddComponent<RectTransform>();
+        pillRect.anchorMin = pillRect.anchorMax = new Vector2(0.5f, 1f);
+        pillRect.pivot = new Vector2(0.5f, 1f);
+        pillRect.anchoredPosition = new Vector2(0f, -70f);
+        pillRect.sizeDelta = new Vector2(520f, 130f);
+        var pillImage = pill.AddComponent<UiImage>();
+        pillImage.color = new Rgba(20, 30, 60, 110);
+        pillImage.cornerRadius = 65f;
+
+        var label = scene.CreateObject("LevelText", pill.transform);
+        label.AddComponent<RectTransform>().Stretch();
+        var text = label.AddComponent<UiText>();
+        text.fontSize = 76f;
+        text.color = Rgba.White;
+        ui.levelText = text;
+        return ui;
     }
 }

@@ -1,0 +1,119 @@
+using System.Numerics;
+using SumSprint.Engine;
+
+namespace SumSprint.Game;
+
+/// <summary>
+/// The runner: moves forward on its own while the run is playing and follows the player's sideways drags.
+/// The visible character is a fresh copy of <see cref="playerAnimObj"/> under the runner, replaced at
+/// every reset (which also undoes a knocked-over body).
+/// </summary>
+public sealed class PlayerHandler : Component
+{
+    public static PlayerHandler? Instance;
+
+    /// <summary>World units the runner moves sideways per full screen width of drag.</summary>
+    public const float SteerGain = 5f;
+    public const float LateralLimit = 1.8f;
+
+    /// <summary>True while the runner waits at a question gate.</summary>
+    public bool isStop;
+
+    /// <summary>Forward speed in world units per second.</summary>
+    public float speed = 8f;
+
+    private Rigidbody? rb;
+
+    /// <summary>Where the runner stood when it first started; every reset returns here.</summary>
+    public Vector3 initPos;
+
+    /// <summary>The current character's animation controller.</summary>
+    public Animator? anim;
+
+    /// <summary>The runner's position after its latest forward step.</summary>
+    public Vector3 currentPos;
+
+    public Prefab playerAnimObj = null!;
+
+    public GameObject? currentPlayer;
+
+    // The pointer at the previous steering step, in viewport units of the main camera.
+    private Vector3 cursorPos;
+
+    public Rigidbody? Body => rb;
+
+    protected override void Awake()
+    {
+        if (!Instance.Exists())
+        {
+            Instance = this;
+        }
+    }
+
+    protected override void Start()
+    {
+        initPos = transform.position;
+        rb = GetComponent<Rigidbody>();
+        ResetPlayer();
+    }
+
+    protected override void Update()
+    {
+        if (GameManager.inst!.currentState != state.playing || isStop)
+        {
+            return;
+        }
+        if (Input.pointerDown)
+        {
+            cursorPos = PointerInViewport();
+        }
+        if (Input.pointerHeld)
+        {
+            Steer();
+        }
+        MoveForward();
+    }
+
+    /// <summary>Relative steering: the runner moves by the pointer's travel since the previous frame, not to where it is.</summary>
+    private void Steer()
+    {
+        var v = PointerInViewport();
+        var p = transform.position;
+        float x = Math.Clamp(p.X + (v.X - cursorPos.X) * SteerGain, -LateralLimit, LateralLimit);
+        // A screen point has no depth, so this keeps z; written out so the two axes read alike.
+        float z = p.Z + (v.Z - cursorPos.Z) * SteerGain;
+        cursorPos = v;
+        transform.position = new Vector3(x, p.Y, z);
+    }
+
+    private void MoveForward()
+    {
+        transform.Translate(new Vector3(0f, 0f, speed * Time.deltaTime));
+        currentPos = transform.position;
+    }
+
+    private Vector3 PointerInViewport() => scene.MainCamera!.ScreenToViewportPoint(Input.pointerPosition);
+
+    /// <summary>Puts a fresh character at the start position; the run state and <see cref="isStop"/> are the caller's.</summary>
+    public void ResetPlayer()
+    {
+        transform.position = initPos;
+        for (int i = 0; i < transform.childCount; i++)
+        {
+            Destroy(transform.GetChild(i).gameObject);
+        }
+        currentPlayer = Instantiate(playerAnimObj, transform);
+        currentPlayer.transform.localPosition = Vector3.Zero;
+        anim = currentPlayer.GetComponent<Animator>();
+        transform.position = initPos;
+        anim?.SetTrigger("IsStart");
+    }
+
+    /// <summary>After a bonus level ended on an obstacle: on to the next level, runner back at the start.</summary>
+    public void StartPanel()
+    {
+        DataHandler.Instance!.LevelReached++;
+        GameManager.inst!.LoadLevels();
+        ResetPlayer();
+    }
+}
