@@ -37,6 +37,11 @@ public static class Euler
     private static float Wrap(float degrees)
     {
         degrees %= 360f;
-        return degrees < 0 ? degrees + 360f : degrees;
+        if (degrees < 0)
+        {
+            degrees += 360f;
+        }
+        // A hair below zero (-1e-6) plus 360 rounds to 360 in float, which should read as 0.
+        return degrees >= 360f ? 0f : degrees;
     }
 }

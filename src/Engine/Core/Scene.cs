@@ -30,6 +30,12 @@ public sealed class Scene : IDisposable
     private readonly List<TextLabel> _textLabels = new();
     private readonly List<Canvas> _canvases = new();
     private readonly List<Camera> _cameras = new();
+
+    // Where each open deferral's components begin in _pendingAwake. A template instantiated from inside an
+    // Awake wakes only its own components, not the rest of the outer template (which would otherwise get
+    // OnEnable, even the one still inside its Awake, before the outer flush reached them).
+    private readonly Stack<int> _awakeMarks = new();
+
     private Component[] _buffer = new Component[64];
     private int _deferAwake;
     private long _sequence;
@@ -110,19 +116,18 @@ public sealed class Scene : IDisposable
     /// <summary>Builds a fresh copy of <paramref name="template"/> under <paramref name="parent"/>; its components wake once it is whole.</summary>
     public GameObject Instantiate(Prefab template, Transform? parent)
     {
-        _deferAwake++;
-        GameObject root;
+        BeginDeferAwake();
         try
         {
-            root = CreateObject(template.Name, parent);
+            var root = CreateObject(template.Name, parent);
             template.Build(root);
+            return root;
         }
         finally
         {
-            _deferAwake--;
+            // Also after a failing builder: what it did build is in the scene and should not stay asleep.
+            EndDeferAwake();
         }
-        FlushPendingAwake();
-        return root;
     }
 
     public GameObject Instantiate(Prefab template, Vector3 position, Transform? parent)
@@ -138,14 +143,20 @@ public sealed class Scene : IDisposable
     /// </summary>
     public DeferredAwake DeferAwake()
     {
-        _deferAwake++;
+        BeginDeferAwake();
         return new DeferredAwake(this);
+    }
+
+    private void BeginDeferAwake()
+    {
+        _awakeMarks.Push(_pendingAwake.Count);
+        _deferAwake++;
     }
 
     internal void EndDeferAwake()
     {
         _deferAwake--;
-        FlushPendingAwake();
+        FlushPendingAwake(_awakeMarks.Pop());
     }
 
     /// <summary>Destroys <paramref name="obj"/> and everything below it at the end of the current frame.</summary>
@@ -340,18 +351,18 @@ public sealed class Scene : IDisposable
         }
     }
 
-    private void FlushPendingAwake()
+    private void FlushPendingAwake(int from)
     {
         if (_deferAwake > 0)
         {
+            // An outer deferral still holds them; they wake when it ends.
             return;
         }
-        // Waking may create more objects; they join the list and wake in turn.
-        for (int i = 0; i < _pendingAwake.Count; i++)
+        for (int i = from; i < _pendingAwake.Count; i++)
         {
             WakeIfActive(_pendingAwake[i]);
         }
-        _pendingAwake.Clear();
+        _pendingAwake.RemoveRange(from, _pendingAwake.Count - from);
     }
 
     private void WakeIfActive(Component c)

@@ -8,6 +8,9 @@ namespace SumSprint.Engine;
 /// </summary>
 public sealed class HeadlessHost : IGameHost
 {
+    // Enum.GetValues makes a new array on every call; frames of the autoplay and the bench must not allocate.
+    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
+
     private readonly HashSet<Key> _held = new();
     private readonly List<Key> _taps = new();
     private bool _pointerHeld;
@@ -33,7 +36,7 @@ public sealed class HeadlessHost : IGameHost
         {
             var input = Scene.Input;
             input.SetPointer(_pointerHeld, _pointer);
-            foreach (Key key in Enum.GetValues<Key>())
+            foreach (Key key in AllKeys)
             {
                 input.SetKey(key, _held.Contains(key));
             }

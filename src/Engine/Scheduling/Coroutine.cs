@@ -17,6 +17,9 @@ public sealed class Coroutine
     internal object? Waiting { get; set; }
     internal double WaitUntilTime { get; set; }
 
+    /// <summary>The frame in which the routine last moved; a yield always lasts until a later frame.</summary>
+    internal long AdvancedInFrame { get; set; }
+
     /// <summary>True once the routine ran to its end, was stopped, or its owner was destroyed.</summary>
     public bool IsDone { get; internal set; }
 }

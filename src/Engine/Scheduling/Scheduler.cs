@@ -12,6 +12,10 @@ internal sealed class Scheduler(Scene scene)
 {
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo> Methods = new();
 
+    // Game time is a sum of float frame times, which misses a round delay by a few ulps (50 frames of
+    // 0.02 s come to a hair under 1 s); without slack the call or wait would land one frame late.
+    private const double Slack = 1e-5;
+
     private readonly List<PendingCall> _calls = new();
     private readonly List<Coroutine> _routines = new();
     private PendingCall[] _callBuffer = new PendingCall[16];
@@ -129,11 +133,12 @@ internal sealed class Scheduler(Scene scene)
         }
         _calls.CopyTo(_callBuffer);
         // Earlier due first; equal due in the order asked.
-        Array.Sort(_callBuffer, 0, count, CallOrder.Instance);
+        // Sorting a span with a cached delegate: Array.Sort with an IComparer wraps it in a new delegate every call.
+        _callBuffer.AsSpan(0, count).Sort(CallOrder.Compare);
         for (int i = 0; i < count; i++)
         {
             var call = _callBuffer[i];
-            if (call.Cancelled || call.Due > now)
+            if (call.Cancelled || call.Due > now + Slack)
             {
                 continue;
             }
@@ -168,15 +173,13 @@ internal sealed class Scheduler(Scene scene)
         _calls.RemoveAll(static c => c.Cancelled);
     }
 
-    private sealed class CallOrder : IComparer<PendingCall>
+    private static class CallOrder
     {
-        public static readonly CallOrder Instance = new();
-
-        public int Compare(PendingCall? a, PendingCall? b)
+        public static readonly Comparison<PendingCall> Compare = (a, b) =>
         {
-            int byDue = a!.Due.CompareTo(b!.Due);
+            int byDue = a.Due.CompareTo(b.Due);
             return byDue != 0 ? byDue : a.Sequence.CompareTo(b.Sequence);
-        }
+        };
     }
 
     private void RunRoutines()
@@ -199,7 +202,9 @@ internal sealed class Scheduler(Scene scene)
                 co.IsDone = true;
                 continue;
             }
-            if (IsStillWaiting(co))
+            // A routine started in this frame's Start or Update already ran up to its yield; "yield null"
+            // means the next frame, not later in this one.
+            if (co.AdvancedInFrame == scene.Time.frameCount || IsStillWaiting(co))
             {
                 continue;
             }
@@ -212,7 +217,7 @@ internal sealed class Scheduler(Scene scene)
     private bool IsStillWaiting(Coroutine co) => co.Waiting switch
     {
         null => false,
-        WaitForSeconds => scene.Time.time < co.WaitUntilTime,
+        WaitForSeconds => scene.Time.time + Slack < co.WaitUntilTime,
         WaitUntil until => !until.Condition(),
         WaitForTask wait => !wait.Task.IsCompleted,
         Task task => !task.IsCompleted,
@@ -223,6 +228,7 @@ internal sealed class Scheduler(Scene scene)
     private void Advance(Coroutine co)
     {
         co.Waiting = null;
+        co.AdvancedInFrame = scene.Time.frameCount;
         while (co.Frames.Count > 0)
         {
             var top = co.Frames.Peek();

@@ -110,14 +110,27 @@ public sealed class FileKeyValueStore : IKeyValueStore
                     : throw new FormatException($"'strings.{key}' is not a text");
             }
         }
-        catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException or IOException)
+        // ArgumentException: a key written twice in one object, which the JSON reader refuses.
+        catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException or IOException or ArgumentException)
         {
             _ints.Clear();
             _strings.Clear();
-            string aside = $"{_path}.corrupt-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
-            File.Move(_path, aside, overwrite: true);
+            string aside = AsideName();
+            File.Move(_path, aside);
             log.Error($"The saved progress in {_path} could not be read ({ex.Message}); it was moved to {aside} and the game starts from the defaults.");
         }
+    }
+
+    /// <summary>A name beside the store file that no earlier bad file took, so none of them is overwritten.</summary>
+    private string AsideName()
+    {
+        string stem = $"{_path}.corrupt-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
+        string name = stem;
+        for (int n = 2; File.Exists(name); n++)
+        {
+            name = $"{stem}-{n}";
+        }
+        return name;
     }
 
     private static IEnumerable<KeyValuePair<string, JsonNode?>> Section(JsonObject root, string name) =>

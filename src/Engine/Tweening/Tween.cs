@@ -22,7 +22,11 @@ public sealed class Tween
     private readonly Vector3 _to;
     private Vector3 _from;
     private bool _begun;
-    private float _elapsed;
+
+    // Counted in double and compared with a little slack: the sum of float frame times (1/60 s, 0.02 s) misses
+    // the duration by a few ulps either way, which would otherwise end a tween one frame late and off its end.
+    private double _elapsed;
+    private const double Slack = 1e-5;
     private int _loopsDone;
     private Action? _onComplete;
 
@@ -111,10 +115,11 @@ public sealed class Tween
             float used = MathF.Min(Delay, dt);
             Delay -= used;
             dt -= used;
-            if (Delay > 0f)
+            if (Delay > Slack)
             {
                 return true;
             }
+            Delay = 0f;
         }
         if (!_begun)
         {
@@ -125,7 +130,7 @@ public sealed class Tween
         while (true)
         {
             bool backwards = LoopType == LoopType.Yoyo && (_loopsDone % 2 == 1);
-            if (Duration <= 0f || _elapsed >= Duration)
+            if (Duration <= 0f || _elapsed >= Duration - Slack)
             {
                 _loopsDone++;
                 bool finished = Loops > 0 && _loopsDone >= Loops;
@@ -142,10 +147,10 @@ public sealed class Tween
                     Apply(backwards ? _from : _to);
                     return true;
                 }
-                _elapsed -= Duration;
+                _elapsed = Math.Max(0.0, _elapsed - Duration);
                 continue;
             }
-            float p = Easing.Evaluate(Ease, _elapsed / Duration);
+            float p = Easing.Evaluate(Ease, (float)(_elapsed / Duration));
             var (a, b) = backwards ? (_to, _from) : (_from, _to);
             Apply(Vector3.Lerp(a, b, p));
             return true;

@@ -1,10 +1,266 @@
+using System.Numerics;
+using System.Text.Json;
+
 namespace SumSprint.Game.Content;
 
-/// <summary>Reads the level files of a folder (001.json, 002.json, ... in file-name order).</summary>
+/// <summary>
+/// Reads the level files of a folder (001.json, 002.json, ... in file-name order). A file holds one level
+/// under the level's own field names:
+/// <code>{ "isBonusLevel": false, "allQue": [ { "type": "Ball", "propPos": [0, 0, 0], "isMoney": false } ] }</code>
+/// An absent field keeps its default. Anything the game would not use as written (an unknown field, a
+/// value of the wrong kind) is refused with a <see cref="LevelFileException"/> naming the file and the
+/// field, because a typo that silently vanished would ship a level nobody meant.
+/// </summary>
 public static class LevelFiles
 {
+    private const string FilePattern = "*.json";
+
+    private static readonly string[] RootFields = ["isBonusLevel", "allQue"];
+    private static readonly string[] EntryFields = ["type", "propPos", "isMoney"];
+    private static readonly string[] KindNames = Enum.GetNames<PropType>();
+    private static readonly PropType[] KindValues = Enum.GetValues<PropType>();
+    private static readonly string KindChoices = string.Join(", ", KindNames) + " or a number";
+
+    // The reader's own defaults are strict JSON: the files stay readable by any other JSON tool.
+    private static readonly JsonDocumentOptions DocumentOptions = new() { MaxDepth = 16 };
+
     public static List<LevelHandler> LoadDirectory(string directory)
     {
-        throw new NotImplementedException();
+        var files = LevelFilePaths(directory);
+        var levels = new List<LevelHandler>(files.Count);
+        foreach (var path in files)
+        {
+            string fileName = Path.GetFileName(path);
+            levels.Add(Parse(ReadFile(path, fileName), fileName));
+        }
+        return levels;
+    }
+
+    /// <summary>Reads one level from the text of its file; <paramref name="fileName"/> names the level and every message.</summary>
+    public static LevelHandler Parse(string json, string fileName)
+    {
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(json, DocumentOptions);
+        }
+        catch (JsonException ex)
+        {
+            throw new LevelFileException(fileName, "", $"not valid JSON ({Where(ex)}): {WithoutPosition(ex.Message)}", ex);
+        }
+        using (document)
+        {
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                throw new LevelFileException(fileName, "", $"expected the level as an object ({{ \"isBonusLevel\": ..., \"allQue\": [...] }}), got {Describe(root)}");
+            }
+            var level = new LevelHandler { name = fileName };
+            foreach (var property in Properties(root, fileName, "", RootFields))
+            {
+                var value = property.Value;
+                switch (property.Name)
+                {
+                    case "isBonusLevel":
+                        level.isBonusLevel = ReadBool(value, fileName, "isBonusLevel");
+                        break;
+                    case "allQue":
+                        level.allQue = ReadQueue(value, fileName);
+                        break;
+                }
+            }
+            return level;
+        }
+    }
+
+    private static List<string> LevelFilePaths(string directory)
+    {
+        var found = new List<string>();
+        if (Directory.Exists(directory))
+        {
+            try
+            {
+                foreach (var path in Directory.EnumerateFiles(directory, FilePattern))
+                {
+                    // The pattern alone also matches "x.jsonc" on some systems; the extension must be exact.
+                    if (string.Equals(Path.GetExtension(path), ".json", StringComparison.Ordinal))
+                    {
+                        found.Add(path);
+                    }
+                }
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                throw new LevelFileException(directory, "", $"the folder cannot be read ({ex.Message})", ex);
+            }
+        }
+        if (found.Count == 0)
+        {
+            throw new LevelFileException(directory, "", $"no level files ({FilePattern})");
+        }
+        // The file name is the level's place in the game: ordinal, so no culture reorders "010" and "01a".
+        found.Sort((a, b) => string.CompareOrdinal(Path.GetFileName(a), Path.GetFileName(b)));
+        return found;
+    }
+
+    private static string ReadFile(string path, string fileName)
+    {
+        try
+        {
+            return File.ReadAllText(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new LevelFileException(fileName, "", $"cannot be read ({ex.Message})", ex);
+        }
+    }
+
+    /// <summary>The fields of an object, refusing any name not in <paramref name="known"/> and any name given twice.</summary>
+    private static List<JsonProperty> Properties(JsonElement obj, string fileName, string prefix, string[] known)
+    {
+        var list = new List<JsonProperty>();
+        foreach (var property in obj.EnumerateObject())
+        {
+            string field = prefix + property.Name;
+            if (Array.IndexOf(known, property.Name) < 0)
+            {
+                string hint = prefix.Length == 0 && property.Name == "name"
+                    ? "unknown field (a level is named after its file; known: " + string.Join(", ", known) + ")"
+                    : "unknown field (known: " + string.Join(", ", known) + ")";
+                throw new LevelFileException(fileName, field, hint);
+            }
+            foreach (var earlier in list)
+            {
+                if (earlier.Name == property.Name)
+                {
+                    throw new LevelFileException(fileName, field, "given twice");
+                }
+            }
+            list.Add(property);
+        }
+        return list;
+    }
+
+    private static List<LevelQueue> ReadQueue(JsonElement value, string fileName)
+    {
+        if (value.ValueKind != JsonValueKind.Array)
+        {
+            throw new LevelFileException(fileName, "allQue", $"expected a list of segments ([ {{ \"type\": ... }}, ... ]), got {Describe(value)}");
+        }
+        var queue = new List<LevelQueue>(value.GetArrayLength());
+        int index = 0;
+        foreach (var item in value.EnumerateArray())
+        {
+            string at = $"allQue[{index}]";
+            if (item.ValueKind != JsonValueKind.Object)
+            {
+                throw new LevelFileException(fileName, at, $"expected a segment object ({{ \"type\": ..., \"propPos\": [x, y, z], \"isMoney\": ... }}), got {Describe(item)}");
+            }
+            var entry = new LevelQueue();
+            foreach (var property in Properties(item, fileName, at + ".", EntryFields))
+            {
+                string field = at + "." + property.Name;
+                switch (property.Name)
+                {
+                    case "type":
+                        entry.type = ReadKind(property.Value, fileName, field);
+                        break;
+                    case "propPos":
+                        entry.propPos = ReadVector(property.Value, fileName, field);
+                        break;
+                    case "isMoney":
+                        entry.isMoney = ReadBool(property.Value, fileName, field);
+                        break;
+                }
+            }
+            queue.Add(entry);
+            index++;
+        }
+        return queue;
+    }
+
+    private static PropType ReadKind(JsonElement value, string fileName, string field)
+    {
+        if (value.ValueKind == JsonValueKind.String)
+        {
+            string text = value.GetString()!;
+            for (int i = 0; i < KindNames.Length; i++)
+            {
+                // Exact and case-sensitive: "ball" in one file and "Ball" in another is a mistake to point out.
+                if (string.Equals(KindNames[i], text, StringComparison.Ordinal))
+                {
+                    return KindValues[i];
+                }
+            }
+        }
+        else if (value.ValueKind == JsonValueKind.Number
+            && value.TryGetDouble(out double number)
+            && number == Math.Floor(number)
+            && number >= int.MinValue && number <= int.MaxValue)
+        {
+            // A number past the named kinds is kept as it is: the track builder lays out no obstacle for it,
+            // which lets an author leave a segment with only its coin and gate.
+            return (PropType)(int)number;
+        }
+        throw new LevelFileException(fileName, field, $"{Describe(value)} is not an obstacle kind ({KindChoices})");
+    }
+
+    private static Vector3 ReadVector(JsonElement value, string fileName, string field)
+    {
+        if (value.ValueKind == JsonValueKind.Array && value.GetArrayLength() == 3)
+        {
+            Span<float> xyz = stackalloc float[3];
+            int i = 0;
+            bool ok = true;
+            foreach (var item in value.EnumerateArray())
+            {
+                if (item.ValueKind != JsonValueKind.Number || !item.TryGetDouble(out double d) || !float.IsFinite((float)d))
+                {
+                    ok = false;
+                    break;
+                }
+                xyz[i++] = (float)d;
+            }
+            if (ok)
+            {
+                return new Vector3(xyz[0], xyz[1], xyz[2]);
+            }
+        }
+        throw new LevelFileException(fileName, field, $"expected three numbers [x, y, z], got {Describe(value)}");
+    }
+
+    private static bool ReadBool(JsonElement value, string fileName, string field) =>
+        value.ValueKind switch
+        {
+            JsonValueKind.True => true,
+            JsonValueKind.False => false,
+            _ => throw new LevelFileException(fileName, field, $"expected true or false, got {Describe(value)}"),
+        };
+
+    /// <summary>The value as written in the file, cut short so one long list does not flood the message.</summary>
+    private static string Describe(JsonElement value)
+    {
+        const int MaxLength = 40;
+        string raw = value.GetRawText();
+        return raw.Length <= MaxLength ? raw : raw[..MaxLength] + "...";
+    }
+
+    private static string Where(JsonException ex)
+    {
+        // The reader counts from 0; editors count lines and columns from 1.
+        long line = (ex.LineNumber ?? 0) + 1;
+        long position = (ex.BytePositionInLine ?? 0) + 1;
+        return $"line {line}, position {position}";
+    }
+
+    private static string WithoutPosition(string message)
+    {
+        // The reader appends "Path: $ | LineNumber: 3 | BytePositionInLine: 11."; the position is already said.
+        int cut = message.IndexOf(" Path: ", StringComparison.Ordinal);
+        if (cut < 0)
+        {
+            cut = message.IndexOf(" LineNumber: ", StringComparison.Ordinal);
+        }
+        return cut < 0 ? message : message[..cut];
     }
 }

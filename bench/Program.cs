@@ -1,0 +1,124 @@
+using System.Diagnostics;
+using Raylib_cs;
+using SumSprint.Bench;
+using SumSprint.Engine;
+using SumSprint.Engine.Raylib;
+using SumSprint.Game.Content;
+
+// Frame benchmark: the game's scene through the window host, then a bare raylib loop drawing the same
+// frame, in one process and one uncapped window. Frame times are wall-clock around the whole frame,
+// buffer swap included; allocations are the managed bytes of the measured frames.
+
+BenchOptions options;
+try
+{
+    options = BenchOptions.Parse(args);
+}
+catch (ArgumentException ex)
+{
+    Console.Error.WriteLine($"error: {ex.Message}");
+    return 2;
+}
+
+try
+{
+    string root = RepoPaths.FindRoot();
+    using var scene = new Scene(new SceneServices(new MemoryKeyValueStore(), new Log(new TextWriterLogSink(Console.Error)), new GameRandom(1)));
+    string sceneName = ComposeScene(scene, options.Scene, root);
+
+    using var host = new RaylibHost(scene, new RaylibHostOptions
+    {
+        FontPath = RepoPaths.Font(root),
+        TargetFps = 0,
+        ScreenshotPath = options.Screenshot,
+    });
+
+    var frameMs = new double[options.Frames];
+    long tickTicks = 0;
+    long drawTicks = 0;
+    var game = Measure(options, frameMs, () =>
+    {
+        host.RunFrame();
+        tickTicks += host.LastTickTicks;
+        drawTicks += host.LastDrawTicks;
+    });
+    if (options.Screenshot is not null)
+    {
+        host.RunFrame(screenshot: true);
+    }
+
+    var bare = new BareLoop(host);
+    var bareStats = Measure(options, frameMs, () => bare.Frame());
+    if (options.BareScreenshot is not null)
+    {
+        bare.Frame(options.BareScreenshot);
+    }
+
+    Console.WriteLine($"scene: {sceneName}; window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, uncapped; {options.Warmup} warm-up + {options.Frames} measured frames each");
+    Console.WriteLine($"last frame: {bare.ShapeCount} shapes, {bare.LabelCount} world texts, {bare.UiCount} screen elements");
+    Print("game", game);
+    // Warm-up frames were counted too; only the share matters here.
+    double perFrame = 1000.0 / Stopwatch.Frequency / (options.Warmup + options.Frames);
+    Console.WriteLine($"  game frame split: scene tick {tickTicks * perFrame:F3} ms, drawing calls {drawTicks * perFrame:F3} ms, rest is the swap (GPU work)");
+    Print("bare", bareStats);
+    double meanRatio = game.MeanMs / bareStats.MeanMs;
+    double p99Ratio = game.P99Ms / bareStats.P99Ms;
+    Console.WriteLine($"ratio game/bare: mean {meanRatio:F3}, p99 {p99Ratio:F3}");
+    Console.WriteLine($"target 0 B/frame allocated by the game: {(game.BytesPerFrame == 0 ? "met" : "MISSED")}");
+    Console.WriteLine($"target mean within 1.15 x bare: {(meanRatio <= 1.15 ? "met" : "MISSED")}");
+    return 0;
+}
+catch (Exception ex)
+{
+    Console.Error.WriteLine($"error: {ex.Message}");
+    return 1;
+}
+
+static string ComposeScene(Scene scene, string which, string root)
+{
+    if (which == "test")
+    {
+        TestScene.Compose(scene);
+        return "bench test scene";
+    }
+    string levels = RepoPaths.Levels(root);
+    try
+    {
+        GameScene.Compose(scene, LevelFiles.LoadDirectory(levels));
+        return $"game ({Path.GetRelativePath(root, levels)})";
+    }
+    catch (NotImplementedException)
+    {
+        // The game's composition is still being written; measure the stand-in until it exists.
+        Console.Error.WriteLine("note: the game's scene is not composable yet; using the bench test scene.");
+        TestScene.Compose(scene);
+        return "bench test scene (game scene not available yet)";
+    }
+}
+
+static FrameStats Measure(BenchOptions options, double[] frameMs, Action frame)
+{
+    for (int i = 0; i < options.Warmup; i++)
+    {
+        frame();
+    }
+    // Settle the collector so a collection left over from warm-up does not land in the measured frames.
+    GC.Collect();
+    GC.WaitForPendingFinalizers();
+    GC.Collect();
+    long threadBefore = GC.GetAllocatedBytesForCurrentThread();
+    long allBefore = GC.GetTotalAllocatedBytes(precise: true);
+    double toMs = 1000.0 / Stopwatch.Frequency;
+    for (int i = 0; i < frameMs.Length; i++)
+    {
+        long start = Stopwatch.GetTimestamp();
+        frame();
+        frameMs[i] = (Stopwatch.GetTimestamp() - start) * toMs;
+    }
+    long threadBytes = GC.GetAllocatedBytesForCurrentThread() - threadBefore;
+    long allBytes = GC.GetTotalAllocatedBytes(precise: true) - allBefore;
+    return FrameStats.From(frameMs, threadBytes, allBytes);
+}
+
+static void Print(string name, FrameStats s) =>
+    Console.WriteLine($"{name}: mean {s.MeanMs:F3} ms, p99 {s.P99Ms:F3} ms, {s.BytesPerFrame:F1} B/frame allocated ({s.AllThreadsBytesPerFrame:F1} B/frame all threads)");

@@ -1,0 +1,143 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+
+namespace SumSprint.App;
+
+/// <summary>The command line: no command plays; "levels check [DIR]" is the level authors' tool.</summary>
+internal static class AppCommands
+{
+    private const float MaxFixedFrameTime = 0.1f;
+
+    public static RootCommand Build(TextWriter stdout, TextWriter stderr)
+    {
+        var dataDir = new Option<string?>("--data-dir")
+        {
+            HelpName = "DIR",
+            Description = "Where progress, the log and settings.json are kept [default: the user's local data folder/sum-sprint]",
+        };
+        var settings = new Option<string?>("--settings")
+        {
+            HelpName = "FILE",
+            Description = "Settings JSON file [default: settings.json in the data folder, if there is one]",
+        };
+        var seed = new Option<int?>("--seed")
+        {
+            HelpName = "N",
+            Description = "Seed of the run's chances [default: a fresh one, logged at start]",
+            CustomParser = result => ParseSeed(result),
+        };
+        var levels = new Option<string?>("--levels")
+        {
+            HelpName = "DIR",
+            Description = "Folder of level files (*.json) [default: assets/levels beside the program]",
+        };
+        var headless = new Option<bool>("--headless")
+        {
+            Description = "Run without a window (needs --frames)",
+        };
+        var frames = new Option<int?>("--frames")
+        {
+            HelpName = "N",
+            Description = "Quit after N frames",
+            CustomParser = result => ParseFrames(result),
+        };
+        var fixedDt = new Option<float?>("--fixed-dt")
+        {
+            HelpName = "S",
+            Description = "Count every frame as S seconds (0 < S <= 0.1) instead of the real time",
+            CustomParser = result => ParseFixedFrameTime(result),
+        };
+        var screenshot = new Option<string?>("--screenshot")
+        {
+            HelpName = "FILE",
+            Description = "Save the last frame as PNG before quitting (window only)",
+        };
+
+        var root = new RootCommand("Sum Sprint: a math runner. With no command, plays.");
+        root.Options.Add(dataDir);
+        root.Options.Add(settings);
+        root.Options.Add(seed);
+        root.Options.Add(levels);
+        root.Options.Add(headless);
+        root.Options.Add(frames);
+        root.Options.Add(fixedDt);
+        root.Options.Add(screenshot);
+        root.Validators.Add(result =>
+        {
+            // Asked by presence, not value: a value that failed to parse has its own message already.
+            bool isHeadless = result.GetValue(headless);
+            if (isHeadless && result.GetResult(frames) is null)
+            {
+                result.AddError("--headless needs --frames N: without a window nothing would ever end the run");
+            }
+            if (isHeadless && result.GetResult(screenshot) is not null)
+            {
+                result.AddError("--screenshot needs the window: leave out --headless");
+            }
+        });
+        root.SetAction(parse => PlayCommand.Run(
+            new PlayOptions(
+                parse.GetValue(dataDir),
+                parse.GetValue(settings),
+                parse.GetValue(seed),
+                parse.GetValue(levels),
+                parse.GetValue(headless),
+                parse.GetValue(frames),
+                parse.GetValue(fixedDt),
+                parse.GetValue(screenshot)),
+            stderr));
+
+        var directory = new Argument<string>("DIR")
+        {
+            Arity = ArgumentArity.ZeroOrOne,
+            // The help shows the default itself: the assets/levels folder beside the program.
+            Description = "Folder of level files",
+            DefaultValueFactory = _ => AppPaths.DefaultLevelsDirectory,
+        };
+        var check = new Command("check", "Read every level file and print what the track builder lays out for it");
+        check.Arguments.Add(directory);
+        check.SetAction(parse => LevelsCheckCommand.Run(parse.GetValue(directory)!, stdout, stderr));
+
+        var levelsCommand = new Command("levels", "Tools for the level files");
+        levelsCommand.Subcommands.Add(check);
+        root.Subcommands.Add(levelsCommand);
+        return root;
+    }
+
+    // The parsers check the range as they read, so a value that is not a number at all gets the same
+    // kind of message as one out of range.
+    private static int? ParseFrames(ArgumentResult result)
+    {
+        string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n >= 1)
+        {
+            return n;
+        }
+        result.AddError($"--frames: expected a whole number of 1 or more, got '{text}'");
+        return null;
+    }
+
+    private static int? ParseSeed(ArgumentResult result)
+    {
+        string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed))
+        {
+            return seed;
+        }
+        result.AddError($"--seed: expected a whole number from {int.MinValue} to {int.MaxValue}, got '{text}'");
+        return null;
+    }
+
+    private static float? ParseFixedFrameTime(ArgumentResult result)
+    {
+        string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        // Written as "inside" so that NaN is refused too.
+        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) && s > 0f && s <= MaxFixedFrameTime)
+        {
+            return s;
+        }
+        result.AddError($"--fixed-dt: expected seconds more than 0 and at most 0.1, got '{text}'");
+        return null;
+    }
+}

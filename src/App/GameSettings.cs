@@ -1,0 +1,105 @@
+using System.Text.Json;
+
+namespace SumSprint.App;
+
+/// <summary>
+/// What a player or a tester may set without rebuilding: a JSON object whose absent fields keep the
+/// defaults below. An unknown field is refused rather than ignored, so a misspelt setting is noticed.
+/// </summary>
+public sealed class GameSettings
+{
+    private static readonly string[] KnownFields = ["windowWidth", "windowHeight", "targetFps"];
+
+    public int WindowWidth { get; private init; } = 540;
+    public int WindowHeight { get; private init; } = 960;
+
+    /// <summary>Frames per second to cap the window at; 0 leaves it uncapped.</summary>
+    public int TargetFps { get; private init; } = 60;
+
+    public static GameSettings Defaults { get; } = new();
+
+    public static GameSettings Load(string path)
+    {
+        string json;
+        try
+        {
+            json = File.ReadAllText(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new SettingsFileException(path, "", $"cannot be read ({ex.Message})", ex);
+        }
+        return Parse(json, path);
+    }
+
+    public static GameSettings Parse(string json, string fileName)
+    {
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(json);
+        }
+        catch (JsonException ex)
+        {
+            long line = (ex.LineNumber ?? 0) + 1;
+            long position = (ex.BytePositionInLine ?? 0) + 1;
+            throw new SettingsFileException(fileName, "", $"not valid JSON (line {line}, position {position}): {WithoutPosition(ex.Message)}", ex);
+        }
+        using (document)
+        {
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                throw new SettingsFileException(fileName, "", $"expected the settings as an object ({{ \"windowWidth\": 540, ... }}), got {root.ValueKind.ToString().ToLowerInvariant()}");
+            }
+            int width = Defaults.WindowWidth;
+            int height = Defaults.WindowHeight;
+            int fps = Defaults.TargetFps;
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var property in root.EnumerateObject())
+            {
+                if (!seen.Add(property.Name))
+                {
+                    throw new SettingsFileException(fileName, property.Name, "given twice");
+                }
+                switch (property.Name)
+                {
+                    case "windowWidth":
+                        width = WholeNumber(property, fileName, 100, 16384);
+                        break;
+                    case "windowHeight":
+                        height = WholeNumber(property, fileName, 100, 16384);
+                        break;
+                    case "targetFps":
+                        fps = WholeNumber(property, fileName, 0, 1000);
+                        break;
+                    default:
+                        throw new SettingsFileException(fileName, property.Name, "unknown field (known: " + string.Join(", ", KnownFields) + ")");
+                }
+            }
+            return new GameSettings { WindowWidth = width, WindowHeight = height, TargetFps = fps };
+        }
+    }
+
+    private static int WholeNumber(JsonProperty property, string fileName, int min, int max)
+    {
+        var value = property.Value;
+        if (value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int n) && n >= min && n <= max)
+        {
+            return n;
+        }
+        string raw = value.GetRawText();
+        if (raw.Length > 40)
+        {
+            raw = raw[..40] + "...";
+        }
+        throw new SettingsFileException(fileName, property.Name, $"expected a whole number from {min} to {max}, got {raw}");
+    }
+
+    private static string WithoutPosition(string message)
+    {
+        // The reader appends "LineNumber: 3 | BytePositionInLine: 11."; the position is already said.
+        int cut = message.IndexOf(" LineNumber: ", StringComparison.Ordinal);
+        return cut < 0 ? message : message[..cut];
+    }
+}

@@ -1,0 +1,102 @@
+using System.Globalization;
+using SumSprint.Engine;
+using SumSprint.Game;
+using SumSprint.Game.Content;
+
+namespace SumSprint.App;
+
+/// <summary>
+/// The level authors' tool: runs the game's own track builder on every level, headless, and prints what
+/// it lays out, so a level can be checked without playing up to it.
+/// </summary>
+internal static class LevelsCheckCommand
+{
+    public static int Run(string directory, TextWriter stdout, TextWriter stderr)
+    {
+        if (!TryLoad(directory, stderr, out var levels))
+        {
+            return 1;
+        }
+
+        var recorded = new RecordingLogSink();
+        var log = new Log(recorded);
+        string current = levels[0].name;
+        try
+        {
+            using var scene = new Scene(new SceneServices(new MemoryKeyValueStore(), log, new GameRandom(0)));
+            // A builder fault must fail the check, not scroll past as a log line.
+            scene.RethrowExceptions = true;
+            GameScene.Compose(scene, levels);
+            var host = new HeadlessHost(scene);
+            // The first frame starts the game controller, which lays out level 0 on its own.
+            host.Step(1);
+            for (int i = 0; i < levels.Count; i++)
+            {
+                current = levels[i].name;
+                DataHandler.Instance!.LevelReached = i;
+                GameManager.inst!.LoadLevels();
+                // The previous track goes away at the end of this frame; only the new one is left.
+                host.Step(1);
+                WriteLevel(stdout, current, UiManager.inst!.levelText.text, GameManager.inst.LevelContainer);
+                if (ReportErrors(recorded, current, stderr))
+                {
+                    return 1;
+                }
+            }
+        }
+        catch (Exception ex)
+        {
+            stderr.WriteLine($"error: {current}: the track builder failed: {ex.GetType().Name}: {ex.Message}");
+            return 1;
+        }
+        return 0;
+    }
+
+    /// <summary>Reads the level folder, or says on standard error which file is at fault and why.</summary>
+    public static bool TryLoad(string directory, TextWriter stderr, out List<LevelHandler> levels)
+    {
+        try
+        {
+            levels = LevelFiles.LoadDirectory(directory);
+            return true;
+        }
+        catch (LevelFileException ex)
+        {
+            // The message names the file; the folder is added unless the folder itself is what is named.
+            string where = ex.FileName == directory ? "" : $" (in {directory})";
+            stderr.WriteLine($"error: {ex.Message}{where}");
+            levels = [];
+            return false;
+        }
+    }
+
+    private static void WriteLevel(TextWriter stdout, string fileName, string label, Transform container)
+    {
+        stdout.Write(fileName);
+        stdout.Write("  ");
+        stdout.WriteLine(label);
+        for (int i = 0; i < container.childCount; i++)
+        {
+            var child = container.GetChild(i);
+            var p = child.position;
+            stdout.WriteLine($"  {child.gameObject.name} {Number(p.X)} {Number(p.Y)} {Number(p.Z)}");
+        }
+    }
+
+    private static bool ReportErrors(RecordingLogSink recorded, string fileName, TextWriter stderr)
+    {
+        bool any = false;
+        foreach (var line in recorded.Lines)
+        {
+            if (line.Level == LogLevel.Error)
+            {
+                stderr.WriteLine($"error: {fileName}: {line.Text}");
+                any = true;
+            }
+        }
+        return any;
+    }
+
+    /// <summary>Shortest text that reads back as the same float, never "-0".</summary>
+    private static string Number(float value) => (value == 0f ? 0f : value).ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,12 @@
+namespace SumSprint.App;
+
+/// <summary>What the command line asked of a play run; null means "not given".</summary>
+internal sealed record PlayOptions(
+    string? DataDirectory,
+    string? SettingsPath,
+    int? Seed,
+    string? LevelsDirectory,
+    bool Headless,
+    int? Frames,
+    float? FixedFrameTime,
+    string? ScreenshotPath);

@@ -1,0 +1,51 @@
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace SumSprint.Engine.Raylib;
+
+/// <summary>Copies raylib's mouse, touch and keyboard state into the scene's input at the start of a frame.</summary>
+internal static class InputSampler
+{
+    // The keys the game gives a meaning to, each with an optional second raylib key for the same thing.
+    private static readonly (Key Key, KeyboardKey Primary, KeyboardKey Secondary)[] Keys =
+    {
+        (Key.Left, KeyboardKey.Left, KeyboardKey.Null),
+        (Key.Right, KeyboardKey.Right, KeyboardKey.Null),
+        (Key.Up, KeyboardKey.Up, KeyboardKey.Null),
+        (Key.Down, KeyboardKey.Down, KeyboardKey.Null),
+        (Key.Space, KeyboardKey.Space, KeyboardKey.Null),
+        (Key.Enter, KeyboardKey.Enter, KeyboardKey.KpEnter),
+        (Key.Escape, KeyboardKey.Escape, KeyboardKey.Null),
+        (Key.P, KeyboardKey.P, KeyboardKey.Null),
+        (Key.M, KeyboardKey.M, KeyboardKey.Null),
+    };
+
+    public static void Sample(InputState input)
+    {
+        // The first touch is the pointer where there is one; otherwise the left mouse button.
+        if (GetTouchPointCount() > 0)
+        {
+            input.SetPointer(true, GetTouchPosition(0));
+        }
+        else
+        {
+            input.SetPointer(IsMouseButtonDown(MouseButton.Left), GetMousePosition());
+        }
+
+        for (int i = 0; i < Keys.Length; i++)
+        {
+            var (key, primary, secondary) = Keys[i];
+            bool held = Down(primary) || Down(secondary);
+            input.SetKey(key, held);
+            // A key that went down and up again between two frames would otherwise never be seen.
+            if (!held && (Pressed(primary) || Pressed(secondary)))
+            {
+                input.PressKey(key);
+            }
+        }
+    }
+
+    private static bool Down(KeyboardKey key) => key != KeyboardKey.Null && IsKeyDown(key);
+
+    private static bool Pressed(KeyboardKey key) => key != KeyboardKey.Null && IsKeyPressed(key);
+}

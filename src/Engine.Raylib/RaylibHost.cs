@@ -1,0 +1,177 @@
+using System.Diagnostics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace SumSprint.Engine.Raylib;
+
+/// <summary>
+/// Runs a scene in a real raylib window. Each frame: input into <see cref="Scene.Input"/>, the window
+/// size into <see cref="Scene.Screen"/>, focus changes as pause notices, one <see cref="Scene.Tick"/>,
+/// the end of the input frame, then drawing: sky, shapes, world texts, canvases. This is the only place
+/// in the game that knows raylib exists.
+/// </summary>
+public sealed class RaylibHost : IGameHost, IDisposable
+{
+    // raylib keeps one window per process in global state; a second host would silently share it.
+    private static bool s_windowOpen;
+
+    private readonly RaylibHostOptions _options;
+    private readonly UiFont _font;
+    private readonly SceneRenderer _world;
+    private readonly UiRenderer _ui;
+    private bool _focused = true;
+    private bool _disposed;
+
+    /// <summary>Opens the window. The scene may still be empty: its first frame runs in <see cref="Run"/>.</summary>
+    public RaylibHost(Scene scene, RaylibHostOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(options);
+        Validate(options);
+        if (s_windowOpen)
+        {
+            throw new InvalidOperationException("A raylib window is already open in this process; dispose its host first.");
+        }
+        Scene = scene;
+        _options = options;
+
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (options.TargetFps > 0)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+        SetConfigFlags(flags);
+        InitWindow(options.Width, options.Height, options.Title);
+        if (!IsWindowReady())
+        {
+            throw new InvalidOperationException($"Could not open a {options.Width}x{options.Height} window (is there a display?).");
+        }
+        s_windowOpen = true;
+        // Escape belongs to the game (back, pause), never to raylib's quit.
+        SetExitKey(KeyboardKey.Null);
+        SetTargetFPS(options.TargetFps);
+
+        _font = new UiFont(options.FontPath);
+        _world = new SceneRenderer(_font);
+        _ui = new UiRenderer(_font);
+        // Audio will join here: the device opened with the window, clips streamed once per frame in RunFrame.
+        scene.Screen.Resize(GetScreenWidth(), GetScreenHeight());
+    }
+
+    public Scene Scene { get; }
+
+    /// <summary>Frames run so far by this host.</summary>
+    internal long FrameCount { get; private set; }
+
+    /// <summary>Stopwatch ticks the last frame spent in the scene's tick, and in building and issuing its drawing (swap excluded).</summary>
+    internal long LastTickTicks { get; private set; }
+    internal long LastDrawTicks { get; private set; }
+
+    /// <summary>What the last frame drew, for the benchmark's bare loop.</summary>
+    internal SceneRenderer World => _world;
+    internal UiRenderer Ui => _ui;
+    internal UiFont Font => _font;
+
+    /// <summary>Runs frames until the window is closed, or for <paramref name="maxFrames"/> frames when given.</summary>
+    public void Run(int? maxFrames)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (maxFrames is < 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(maxFrames), maxFrames, "The number of frames to run cannot be negative.");
+        }
+        bool wantShot = !string.IsNullOrEmpty(_options.ScreenshotPath);
+        bool shotTaken = false;
+        int frames = 0;
+        while (!WindowShouldClose() && (maxFrames is null || frames < maxFrames.Value))
+        {
+            frames++;
+            bool last = maxFrames is not null && frames == maxFrames.Value;
+            shotTaken = RunFrame(wantShot && last) || shotTaken;
+        }
+        if (wantShot && !shotTaken)
+        {
+            // The window was closed (or no frame was asked for): draw the final state once more to save it.
+            BeginDrawing();
+            Draw();
+            Capture();
+            EndDrawing();
+        }
+    }
+
+    /// <summary>
+    /// One whole frame, up to and including the buffer swap; the benchmark times exactly this. Returns
+    /// whether a screenshot was saved.
+    /// </summary>
+    internal bool RunFrame(bool screenshot = false)
+    {
+        var scene = Scene;
+        InputSampler.Sample(scene.Input);
+        scene.Screen.Resize(GetScreenWidth(), GetScreenHeight());
+        bool focused = IsWindowFocused();
+        if (focused != _focused)
+        {
+            _focused = focused;
+            scene.NotifyApplicationPause(!focused);
+        }
+        long tickStart = Stopwatch.GetTimestamp();
+        scene.Tick(_options.FixedFrameTime ?? GetFrameTime());
+        scene.Input.EndFrame();
+        long drawStart = Stopwatch.GetTimestamp();
+        LastTickTicks = drawStart - tickStart;
+
+        BeginDrawing();
+        Draw();
+        bool saved = screenshot && Capture();
+        LastDrawTicks = Stopwatch.GetTimestamp() - drawStart;
+        EndDrawing();
+        _font.EndFrame();
+        FrameCount++;
+        return saved;
+    }
+
+    private void Draw()
+    {
+        ClearBackground(SceneRenderer.ToColor(_world.SkyBottom));
+        _world.Draw(Scene);
+        _ui.Draw(Scene);
+    }
+
+    /// <summary>Saves the frame drawn so far to the screenshot path (before the swap).</summary>
+    private bool Capture() => ScreenCapture.Save(_options.ScreenshotPath!);
+
+    private static void Validate(RaylibHostOptions o)
+    {
+        if (o.Width <= 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(o.Width), o.Width, "The window width must be above 0.");
+        }
+        if (o.Height <= 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(o.Height), o.Height, "The window height must be above 0.");
+        }
+        if (o.TargetFps < 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(o.TargetFps), o.TargetFps, "The target frame rate must be 0 (uncapped) or above.");
+        }
+        if (o.FixedFrameTime is { } fixedTime && (!float.IsFinite(fixedTime) || fixedTime < 0f))
+        {
+            throw new ArgumentOutOfRangeException(nameof(o.FixedFrameTime), fixedTime, "The fixed frame time must be a finite number of seconds, 0 or above.");
+        }
+    }
+
+    /// <summary>Closes the window and frees what it held.</summary>
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+        _disposed = true;
+        _world.Dispose();
+        _font.Dispose();
+        CloseWindow();
+        s_windowOpen = false;
+    }
+}

@@ -1,0 +1,8 @@
+namespace SumSprint.Engine.Raylib;
+
+internal enum UiCommandKind
+{
+    Rectangle,
+    RoundedRectangle,
+    Text,
+}

@@ -1,0 +1,146 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace SumSprint.Engine.Raylib;
+
+/// <summary>
+/// The one font of the window, loaded large and filtered so it stays crisp when drawn smaller, and the
+/// cache of UTF-8 copies of the strings it draws: the game's texts only change when their values do, so a
+/// steady frame encodes nothing.
+/// </summary>
+internal sealed unsafe class UiFont : IDisposable
+{
+    /// <summary>Glyphs are rasterised at this height; every other size is a scaled copy.</summary>
+    public const int BaseSize = 96;
+
+    /// <summary>Frames between sweeps of cached strings that nothing drew in the meantime.</summary>
+    private const int SweepFrames = 300;
+
+    // The printable ASCII range plus the signs the questions and the screens use.
+    private static readonly string Extras = "×÷−•…°";
+
+    private Dictionary<string, CachedText> _current = new(StringComparer.Ordinal);
+    private Dictionary<string, CachedText> _previous = new(StringComparer.Ordinal);
+    private int _framesSinceSweep;
+
+    public UiFont(string fontPath)
+    {
+        Font = LoadOrFallBack(fontPath, out bool isDefault);
+        IsDefault = isDefault;
+    }
+
+    public Font Font { get; }
+
+    /// <summary>True when raylib's built-in font stands in for a missing or unreadable file.</summary>
+    public bool IsDefault { get; }
+
+    /// <summary>The cached copy of <paramref name="text"/>; encodes and measures only a string not seen lately.</summary>
+    public CachedText Get(string text)
+    {
+        if (_current.TryGetValue(text, out var cached))
+        {
+            return cached;
+        }
+        if (_previous.Remove(text, out cached))
+        {
+            _current[text] = cached;
+            return cached;
+        }
+        cached = Encode(text);
+        _current[text] = cached;
+        return cached;
+    }
+
+    /// <summary>
+    /// Forgets strings that were not drawn for a while, so a counter that changes every second does not
+    /// grow the cache forever. Two generations: whatever was used since the last sweep survives it.
+    /// </summary>
+    public void EndFrame()
+    {
+        if (++_framesSinceSweep < SweepFrames)
+        {
+            return;
+        }
+        _framesSinceSweep = 0;
+        _previous.Clear();
+        (_previous, _current) = (_current, _previous);
+    }
+
+    /// <summary>Draws cached text with its top-left corner at <paramref name="position"/>.</summary>
+    public void Draw(CachedText text, Vector2 position, float pixelHeight, Color color)
+    {
+        fixed (byte* p = text.Utf8)
+        {
+            DrawTextEx(Font, (sbyte*)p, position, pixelHeight, Spacing(pixelHeight), color);
+        }
+    }
+
+    /// <summary>Size of the text drawn <paramref name="pixelHeight"/> high.</summary>
+    public static Vector2 Measure(CachedText text, float pixelHeight) => text.SizeAtBase * (pixelHeight / BaseSize);
+
+    // Letter spacing in proportion to the size, so measuring at the base size scales exactly.
+    private static float Spacing(float pixelHeight) => pixelHeight * 0.02f;
+
+    private CachedText Encode(string text)
+    {
+        int length = Encoding.UTF8.GetByteCount(text);
+        var utf8 = new byte[length + 1];
+        Encoding.UTF8.GetBytes(text, 0, text.Length, utf8, 0);
+        Vector2 size;
+        fixed (byte* p = utf8)
+        {
+            size = MeasureTextEx(Font, (sbyte*)p, BaseSize, Spacing(BaseSize));
+        }
+        return new CachedText(text, utf8, size);
+    }
+
+    private static Font LoadOrFallBack(string fontPath, out bool isDefault)
+    {
+        isDefault = true;
+        if (string.IsNullOrWhiteSpace(fontPath))
+        {
+            Console.Error.WriteLine("warning: no font file given; using raylib's built-in font.");
+            return GetFontDefault();
+        }
+        if (!File.Exists(fontPath))
+        {
+            Console.Error.WriteLine($"warning: font file '{fontPath}' not found; using raylib's built-in font.");
+            return GetFontDefault();
+        }
+        var codepoints = new List<int>();
+        for (int c = 32; c <= 126; c++)
+        {
+            codepoints.Add(c);
+        }
+        foreach (char c in Extras)
+        {
+            codepoints.Add(c);
+        }
+        var font = LoadFontEx(fontPath, BaseSize, codepoints.ToArray(), codepoints.Count);
+        if (font.Texture.Id == 0 || font.Texture.Id == GetFontDefault().Texture.Id)
+        {
+            Console.Error.WriteLine($"warning: font file '{fontPath}' could not be read as a font; using raylib's built-in font.");
+            return GetFontDefault();
+        }
+        // Mipmaps keep small text smooth where plain bilinear filtering would skip texels and shimmer.
+        var texture = font.Texture;
+        GenTextureMipmaps(ref texture);
+        font.Texture = texture;
+        SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        isDefault = false;
+        return font;
+    }
+
+    public void Dispose()
+    {
+        // The built-in font belongs to raylib and goes with the window.
+        if (!IsDefault)
+        {
+            UnloadFont(Font);
+        }
+        _current.Clear();
+        _previous.Clear();
+    }
+}

@@ -1,0 +1,192 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace SumSprint.Engine.Raylib;
+
+/// <summary>
+/// Draws every canvas over the world, lowest sorting order first. Each canvas is walked depth first in
+/// child order, the way its layout reads: a parent's image lies under its children. An inactive object
+/// hides its whole subtree.
+/// </summary>
+internal sealed class UiRenderer
+{
+    private readonly UiFont _font;
+    private readonly DrawList<CanvasEntry> _canvases = new();
+    private readonly DrawList<UiCommand> _commands = new();
+
+    public UiRenderer(UiFont font) => _font = font;
+
+    public ReadOnlySpan<UiCommand> Commands => _commands.Items;
+
+    public void Draw(Scene scene)
+    {
+        Collect(scene);
+        for (int i = 0; i < _commands.Count; i++)
+        {
+            Execute(_font, _commands[i]);
+        }
+    }
+
+    /// <summary>Draws one command; the benchmark's bare loop shares it so both draw the same calls.</summary>
+    public static void Execute(UiFont font, in UiCommand c)
+    {
+        switch (c.Kind)
+        {
+            case UiCommandKind.Rectangle:
+                DrawRectangleRec(new Rectangle(c.X, c.Y, c.Width, c.Height), SceneRenderer.ToColor(c.Color));
+                break;
+            case UiCommandKind.RoundedRectangle:
+                DrawRectangleRounded(new Rectangle(c.X, c.Y, c.Width, c.Height), c.Roundness, 8, SceneRenderer.ToColor(c.Color));
+                break;
+            case UiCommandKind.Text:
+                if (c.Shadow.A > 0)
+                {
+                    font.Draw(c.Text!, c.Position + new Vector2(c.ShadowOffset, c.ShadowOffset), c.PixelHeight, SceneRenderer.ToColor(c.Shadow));
+                }
+                font.Draw(c.Text!, c.Position, c.PixelHeight, SceneRenderer.ToColor(c.Color));
+                break;
+        }
+    }
+
+    private void Collect(Scene scene)
+    {
+        _commands.Clear();
+        _canvases.Clear();
+        var canvases = scene.Canvases;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            if (canvas.isActiveAndEnabled)
+            {
+                ref var entry = ref _canvases.Add();
+                entry.Canvas = canvas;
+                entry.Order = canvas.sortingOrder;
+            }
+        }
+        // Stable, so canvases of equal order keep their creation order.
+        _canvases.SortBy(new ByOrder());
+        for (int i = 0; i < _canvases.Count; i++)
+        {
+            var canvas = _canvases[i].Canvas;
+            var (scale, offset) = canvas.GetScreenMapping();
+            Walk(canvas.transform, canvas, scale, offset);
+        }
+    }
+
+    private void Walk(Transform t, Canvas canvas, float scale, Vector2 offset)
+    {
+        var obj = t.gameObject;
+        if (!obj.activeSelf)
+        {
+            return;
+        }
+        RectTransform? rect = null;
+        UiImage? image = null;
+        UiText? text = null;
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                // A canvas below this one is drawn in its own turn, with its own sorting order.
+                case Canvas nested when !ReferenceEquals(nested, canvas):
+                    return;
+                case RectTransform r when !r.IsDestroyed:
+                    rect = r;
+                    break;
+                case UiImage img when img.enabled && !img.IsDestroyed:
+                    image = img;
+                    break;
+                case UiText txt when txt.enabled && !txt.IsDestroyed:
+                    text = txt;
+                    break;
+            }
+        }
+        if (rect is not null && (image is not null || text is not null))
+        {
+            var (x, y, w, h) = WorldToRaylib.CanvasToScreen(rect.GetCanvasRect(), canvas.referenceHeight, scale, offset);
+            if (image is not null)
+            {
+                AddImage(image, x, y, w, h, scale);
+            }
+            if (text is not null)
+            {
+                AddText(text, x, y, w, h, scale);
+            }
+        }
+        for (int i = 0; i < t.childCount; i++)
+        {
+            Walk(t.GetChild(i), canvas, scale, offset);
+        }
+    }
+
+    private void AddImage(UiImage image, float x, float y, float w, float h, float scale)
+    {
+        // No pictures exist yet: a named sprite is shown as its rectangle in its colour.
+        w *= Math.Clamp(image.fillAmount, 0f, 1f);
+        if (image.color.A == 0 || w <= 0f || h <= 0f)
+        {
+            return;
+        }
+        ref var c = ref _commands.Add();
+        c.X = x;
+        c.Y = y;
+        c.Width = w;
+        c.Height = h;
+        c.Color = image.color;
+        c.Text = null;
+        float radius = image.cornerRadius * scale;
+        if (radius > 0f)
+        {
+            c.Kind = UiCommandKind.RoundedRectangle;
+            // raylib measures roundness against the shorter side: 1 is a full half-circle end.
+            c.Roundness = Math.Clamp(2f * radius / MathF.Min(w, h), 0f, 1f);
+        }
+        else
+        {
+            c.Kind = UiCommandKind.Rectangle;
+            c.Roundness = 0f;
+        }
+    }
+
+    private void AddText(UiText text, float x, float y, float w, float h, float scale)
+    {
+        float pixelHeight = text.fontSize * scale;
+        if (text.text.Length == 0 || text.color.A == 0 || pixelHeight < 1f)
+        {
+            return;
+        }
+        var cached = _font.Get(text.text);
+        var size = UiFont.Measure(cached, pixelHeight);
+        float left = text.alignment switch
+        {
+            TextAlign.Left => x,
+            TextAlign.Right => x + w - size.X,
+            _ => x + (w - size.X) * 0.5f,
+        };
+        ref var c = ref _commands.Add();
+        c.Kind = UiCommandKind.Text;
+        c.X = left;
+        c.Y = y + (h - size.Y) * 0.5f;
+        c.Width = size.X;
+        c.Height = size.Y;
+        c.Roundness = 0f;
+        c.Color = text.color;
+        c.Text = cached;
+        c.PixelHeight = pixelHeight;
+        c.Shadow = text.shadow;
+        c.ShadowOffset = MathF.Max(1f, pixelHeight * 0.05f);
+    }
+
+    private struct CanvasEntry
+    {
+        public Canvas Canvas;
+        public int Order;
+    }
+
+    private readonly struct ByOrder : ISortKey<CanvasEntry>
+    {
+        public float Of(in CanvasEntry item) => item.Order;
+    }
+}

@@ -1,0 +1,96 @@
+namespace SumSprint.App.Tests;
+
+public sealed class CommandLineTests : IDisposable
+{
+    private readonly TempFolder _temp = new();
+
+    public void Dispose() => _temp.Dispose();
+
+    private string Data => _temp["data"];
+
+    [Theory]
+    [InlineData("--headless", "error: --headless needs --frames N")]
+    [InlineData("--headless --frames 0", "error: --frames: expected a whole number of 1 or more, got '0'")]
+    [InlineData("--headless --frames ten", "error: --frames: expected a whole number of 1 or more, got 'ten'")]
+    [InlineData("--headless --frames 5 --fixed-dt 0", "error: --fixed-dt: expected seconds more than 0 and at most 0.1, got '0'")]
+    [InlineData("--headless --frames 5 --fixed-dt 0.2", "error: --fixed-dt: expected seconds more than 0 and at most 0.1, got '0.2'")]
+    [InlineData("--headless --frames 5 --seed x", "error: --seed: expected a whole number")]
+    [InlineData("--headless --frames 5 --screenshot shot.png", "error: --screenshot needs the window")]
+    [InlineData("--headless --frames 5 --colour red", "error: Unrecognized command or argument '--colour'")]
+    public void A_bad_command_line_is_refused_before_anything_starts(string args, string message)
+    {
+        var run = AppRun.Of([.. args.Split(' '), "--data-dir", Data]);
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.StartsWith(message, run.Stderr);
+        Assert.False(Directory.Exists(Data));
+    }
+
+    [Fact]
+    public void A_settings_file_with_an_unknown_field_is_named()
+    {
+        string settings = _temp.Write("settings.json", """{ "windowWidht": 600 }""");
+
+        var run = AppRun.Of("--headless", "--frames", "5", "--settings", settings, "--data-dir", Data);
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Equal($"error: {settings}: windowWidht: unknown field (known: windowWidth, windowHeight, targetFps)\n", run.Stderr);
+        Assert.False(Directory.Exists(Data));
+    }
+
+    [Fact]
+    public void The_data_folder_settings_are_read_when_none_is_named()
+    {
+        string settings = _temp.Write("data/settings.json", """{ "targetFps": "sixty" }""");
+
+        var run = AppRun.Of("--headless", "--frames", "5", "--data-dir", Data);
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.StartsWith($"error: {settings}: targetFps: expected a whole number", run.Stderr);
+        Assert.Equal(["settings.json"], Directory.GetFiles(Data).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void A_named_settings_file_that_is_missing_is_an_error()
+    {
+        var run = AppRun.Of("--headless", "--frames", "5", "--settings", _temp["nope.json"], "--data-dir", Data);
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Equal($"error: {_temp["nope.json"]}: no such settings file\n", run.Stderr);
+    }
+
+    [Fact]
+    public void A_headless_run_plays_its_frames_and_logs_its_seed()
+    {
+        string settings = _temp.Write("settings.json", """{ "windowWidth": 720 }""");
+
+        var run = AppRun.Of("--headless", "--frames", "30", "--fixed-dt", "0.02", "--seed", "42", "--settings", settings, "--data-dir", Data);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("info: seed 42", run.Stderr);
+        Assert.DoesNotContain("error:", run.Stderr);
+        Assert.Contains("info: seed 42", File.ReadAllText(Path.Combine(Data, "sum-sprint.log")));
+    }
+
+    [Fact]
+    public void A_window_run_without_a_display_says_so_instead_of_crashing()
+    {
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        string? wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        Environment.SetEnvironmentVariable("DISPLAY", null);
+        Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
+        try
+        {
+            var run = AppRun.Of("--frames", "5", "--data-dir", Data);
+
+            Assert.Equal(1, run.ExitCode);
+            Assert.StartsWith("error: no display to open the window on", run.Stderr);
+            Assert.False(Directory.Exists(Data));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", display);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", wayland);
+        }
+    }
+}

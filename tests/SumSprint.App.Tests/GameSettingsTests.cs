@@ -1,0 +1,30 @@
+namespace SumSprint.App.Tests;
+
+public sealed class GameSettingsTests
+{
+    [Fact]
+    public void Absent_fields_keep_the_defaults_and_given_ones_are_read()
+    {
+        var defaults = GameSettings.Parse("{}", "settings.json");
+        Assert.Equal((540, 960, 60), (defaults.WindowWidth, defaults.WindowHeight, defaults.TargetFps));
+
+        var given = GameSettings.Parse("""{ "windowWidth": 720, "windowHeight": 1280, "targetFps": 0 }""", "settings.json");
+        Assert.Equal((720, 1280, 0), (given.WindowWidth, given.WindowHeight, given.TargetFps));
+    }
+
+    [Theory]
+    [InlineData("""{ "windowWidht": 600 }""", "windowWidht", "unknown field (known: windowWidth, windowHeight, targetFps)")]
+    [InlineData("""{ "windowWidth": "600" }""", "windowWidth", "expected a whole number from 100 to 16384, got \"600\"")]
+    [InlineData("""{ "windowHeight": 960.5 }""", "windowHeight", "expected a whole number")]
+    [InlineData("""{ "targetFps": -1 }""", "targetFps", "expected a whole number from 0 to 1000, got -1")]
+    [InlineData("""{ "targetFps": 30, "targetFps": 60 }""", "targetFps", "given twice")]
+    [InlineData("""[ 540, 960 ]""", "", "expected the settings as an object")]
+    [InlineData("""{ "targetFps": 60, }""", "", "not valid JSON (line 1, position 20): The JSON object contains a trailing comma")]
+    public void A_bad_settings_file_names_the_file_and_the_field(string json, string field, string problem)
+    {
+        var ex = Assert.Throws<SettingsFileException>(() => GameSettings.Parse(json, "my-settings.json"));
+
+        Assert.Equal(field, ex.Field);
+        Assert.StartsWith(field.Length == 0 ? $"my-settings.json: {problem}" : $"my-settings.json: {field}: {problem}", ex.Message);
+    }
+}

@@ -1,0 +1,156 @@
+using SumSprint.Engine;
+
+namespace SumSprint.Engine.Tests;
+
+public sealed class FileKeyValueStoreTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+    private readonly RecordingLogSink _sink = new();
+
+    private string StoreFile => _folder.File("progress.json");
+
+    private FileKeyValueStore Open() => new(StoreFile, new Log(_sink));
+
+    private List<string> Errors => _sink.TextsAt(LogLevel.Error).ToList();
+
+    public void Dispose() => _folder.Dispose();
+
+    [Fact]
+    public void Every_write_is_on_disk_for_a_second_store_on_the_same_file()
+    {
+        var first = Open();
+        first.SetInt("best", 42);
+        first.SetString("name", "Ada \"the\" Sprinter ✓");
+        first.SetInt("coins", -7);
+        first.SetInt("coins", 9);
+        first.SetInt("gone", 1);
+        first.DeleteKey("gone");
+
+        var second = Open();
+
+        Assert.Equal(42, second.GetInt("best"));
+        Assert.Equal(9, second.GetInt("coins"));
+        Assert.Equal("Ada \"the\" Sprinter ✓", second.GetString("name"));
+        Assert.False(second.HasKey("gone"));
+        Assert.True(second.HasKey("best"));
+        Assert.Empty(Errors);
+        Assert.Equal(["progress.json"], _folder.FileNames());
+    }
+
+    [Fact]
+    public void A_key_written_as_the_other_kind_changes_kind()
+    {
+        var first = Open();
+        first.SetInt("k", 5);
+        first.SetString("k", "five");
+
+        var second = Open();
+
+        Assert.Equal("five", second.GetString("k"));
+        Assert.Equal(-1, second.GetInt("k", -1));
+    }
+
+    [Fact]
+    public void An_absent_key_gives_the_callers_default_and_writes_nothing()
+    {
+        var store = Open();
+
+        Assert.Equal(7, store.GetInt("missing", 7));
+        Assert.Equal(0, store.GetInt("missing"));
+        Assert.Equal("none", store.GetString("missing", "none"));
+        Assert.Equal("", store.GetString("missing"));
+        Assert.False(store.HasKey("missing"));
+        store.DeleteKey("missing");
+
+        Assert.Empty(_folder.FileNames());
+    }
+
+    public static TheoryData<string, string> CorruptFiles => new()
+    {
+        { "not JSON", "{ \"ints\": { \"best\": 4" },
+        { "empty", "" },
+        { "binary", "\u0001\u0002\u00ff\u0000garbage" },
+        { "an array", "[1, 2, 3]" },
+        { "null", "null" },
+        { "a section of the wrong kind", "{ \"ints\": 5 }" },
+        { "a text among the numbers", "{ \"ints\": { \"best\": \"high\" } }" },
+        { "a fraction", "{ \"ints\": { \"best\": 1.5 } }" },
+        { "a number too large", "{ \"ints\": { \"best\": 99999999999 } }" },
+        { "a number among the texts", "{ \"strings\": { \"name\": 3 } }" },
+        { "the same key twice", "{ \"ints\": { \"best\": 1, \"best\": 2 } }" },
+    };
+
+    [Theory]
+    [MemberData(nameof(CorruptFiles))]
+    public void A_corrupt_file_is_moved_aside_and_reported_and_the_store_starts_empty(string what, string content)
+    {
+        File.WriteAllText(StoreFile, content);
+
+        var store = Open();
+
+        Assert.False(store.HasKey("best"), what);
+        Assert.False(store.HasKey("name"), what);
+        var error = Assert.Single(Errors);
+        Assert.Contains(StoreFile, error);
+        var aside = Assert.Single(_folder.FileNames());
+        Assert.StartsWith("progress.json", aside);
+        Assert.NotEqual("progress.json", aside);
+        Assert.Contains(aside, error);
+        Assert.Equal(content, File.ReadAllText(_folder.File(aside)));
+
+        // The store works on from the defaults and the next run reads what it wrote.
+        store.SetInt("best", 3);
+        Assert.Equal(3, Open().GetInt("best"));
+        Assert.Single(Errors);
+    }
+
+    [Fact]
+    public void A_second_corrupt_file_does_not_overwrite_the_first_one_moved_aside()
+    {
+        File.WriteAllText(StoreFile, "first");
+        Open();
+        File.WriteAllText(StoreFile, "second");
+        Open();
+
+        var asides = _folder.FileNames();
+        Assert.Equal(2, asides.Length);
+        Assert.Equal(["first", "second"], asides.Select(a => File.ReadAllText(_folder.File(a))).Order());
+        Assert.Equal(2, Errors.Count);
+    }
+
+    [Fact]
+    public void A_stale_temporary_file_left_by_a_crash_is_ignored()
+    {
+        Open().SetInt("best", 12);
+        File.WriteAllText(StoreFile + ".tmp", "{ \"ints\": { \"best\": 99 ");
+
+        var store = Open();
+
+        Assert.Equal(12, store.GetInt("best"));
+        Assert.Empty(Errors);
+        store.SetInt("best", 13);
+        Assert.Equal(13, Open().GetInt("best"));
+        Assert.Equal(["progress.json"], _folder.FileNames());
+    }
+
+    [Fact]
+    public void A_temporary_file_without_a_store_file_gives_an_empty_store()
+    {
+        File.WriteAllText(StoreFile + ".tmp", "{ \"ints\": { \"best\": 99 } }");
+
+        var store = Open();
+
+        Assert.False(store.HasKey("best"));
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void A_store_in_a_folder_that_does_not_exist_yet_creates_it_on_open()
+    {
+        var nested = Path.Combine(_folder.Path, "saves", "slot1", "progress.json");
+
+        new FileKeyValueStore(nested, new Log(_sink)).SetInt("best", 1);
+
+        Assert.Equal(1, new FileKeyValueStore(nested, new Log(_sink)).GetInt("best"));
+    }
+}

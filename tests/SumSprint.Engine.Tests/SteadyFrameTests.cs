@@ -1,0 +1,46 @@
+using System.Collections;
+using System.Numerics;
+using SumSprint.Engine;
+
+namespace SumSprint.Engine.Tests;
+
+public class SteadyFrameTests : EngineTest
+{
+    private sealed class Spinner : Component
+    {
+        protected internal override void Update() => transform.Rotate(new Vector3(0f, 90f * Time.deltaTime, 0f));
+
+        protected internal override void LateUpdate() => transform.Translate(Vector3.UnitZ * Time.deltaTime);
+
+        public void Tick()
+        {
+        }
+    }
+
+    [Fact]
+    public void A_steady_frame_allocates_nothing()
+    {
+        for (int i = 0; i < 20; i++)
+        {
+            var spinner = Create($"s{i}", i > 0 ? Scene.RootObjects[0].transform : null).AddComponent<Spinner>();
+            spinner.InvokeRepeating(nameof(Spinner.Tick), 0f, 0.05f);
+            spinner.StartCoroutine(Forever());
+            Scene.Tweens.LocalScale(spinner.transform, new Vector3(2f, 2f, 2f), 0.5f).SetLoops(-1, LoopType.Yoyo);
+        }
+        Step(10);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Step(100);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+
+        static IEnumerator Forever()
+        {
+            while (true)
+            {
+                yield return null;
+            }
+        }
+    }
+}
