@@ -24,8 +24,8 @@ public static class SliderTemplate
         Parts.Node(root, "StartPos", new Vector3(-Travel, bladeY, 0f));
         Parts.Node(root, "EndPos", new Vector3(Travel, bladeY, 0f));
 
-        // The blade turns about its x axis, so its disc stands in the y-z plane.
-        var blade = Parts.Node(root, "Blade", new Vector3(0f, bladeY, 0f));
+        // The blade turns about its own x axis; that axis points down the track, so the saw faces the runner.
+        var blade = Parts.Node(root, "Blade", new Vector3(0f, bladeY, 0f), new Vector3(0f, 90f, 0f));
         Parts.Solid(blade, "Disc", Shape.Cylinder, Palette.Metal, Vector3.Zero, new Vector3(BladeDiameter, 0.08f, BladeDiameter), new Vector3(0f, 0f, 90f));
         Parts.Solid(blade, "Hub", Shape.Cylinder, Palette.Danger, Vector3.Zero, new Vector3(0.6f, 0.14f, 0.6f), new Vector3(0f, 0f, 90f));
         for (int k = 0; k < 8; k++)
