@@ -153,7 +153,7 @@ internal sealed unsafe class BareLoop
             Vector2 size;
             fixed (byte* p = text.Utf8)
             {
-                size = MeasureTextEx(font.Font, (sbyte*)p, label.PixelHeight, label.PixelHeight * 0.02f);
+                size = MeasureTextEx(font.Font, (sbyte*)p, label.PixelHeight, font.Spacing(label.PixelHeight));
             }
             var position = centre - size * 0.5f;
             float o = label.OutlineOffset;

@@ -1,17 +1,22 @@
 namespace SumSprint.Bench;
 
-/// <summary>The command line: how many frames, which scene, and optional screenshots to look at.</summary>
-internal sealed record BenchOptions(int Frames, int Warmup, string Scene, string? Screenshot, string? BareScreenshot)
+/// <summary>The command line: how many frames, which scene, the window size, and optional screenshots to look at.</summary>
+internal sealed record BenchOptions(int Frames, int Warmup, string Scene, int Width, int Height, string? Screenshot, string? BareScreenshot, bool Show)
 {
-    public const string Usage = "usage: SumSprint.Bench [--frames N] [--warmup N] [--scene game|test] [--screenshot file.png] [--bare-screenshot file.png]";
+    public const string Usage =
+        "usage: SumSprint.Bench [--frames N] [--warmup N] [--scene game|test] [--size WxH] [--screenshot file.png] [--bare-screenshot file.png] [--show]\n" +
+        "  --show  only run the scene through the window host for --frames frames (saving --screenshot), no measuring";
 
     public static BenchOptions Parse(string[] args)
     {
         int frames = 600;
         int warmup = 120;
         string scene = "game";
+        int width = 540;
+        int height = 960;
         string? screenshot = null;
         string? bareScreenshot = null;
+        bool show = false;
         for (int i = 0; i < args.Length; i++)
         {
             string name = args[i];
@@ -19,7 +24,7 @@ internal sealed record BenchOptions(int Frames, int Warmup, string Scene, string
             {
                 if (i + 1 >= args.Length)
                 {
-                    throw new ArgumentException($"'{name}' needs a value. {Usage}");
+                    throw new ArgumentException($"'{name}' needs a value.\n{Usage}");
                 }
                 return args[++i];
             }
@@ -38,17 +43,23 @@ internal sealed record BenchOptions(int Frames, int Warmup, string Scene, string
                         throw new ArgumentException($"'--scene {scene}': the scene is 'game' or 'test'.");
                     }
                     break;
+                case "--size":
+                    (width, height) = Size(Value());
+                    break;
                 case "--screenshot":
                     screenshot = Value();
                     break;
                 case "--bare-screenshot":
                     bareScreenshot = Value();
                     break;
+                case "--show":
+                    show = true;
+                    break;
                 default:
-                    throw new ArgumentException($"Unknown option '{name}'. {Usage}");
+                    throw new ArgumentException($"Unknown option '{name}'.\n{Usage}");
             }
         }
-        return new BenchOptions(frames, warmup, scene, screenshot, bareScreenshot);
+        return new BenchOptions(frames, warmup, scene, width, height, screenshot, bareScreenshot, show);
     }
 
     private static int Count(string name, string text, int minimum)
@@ -58,5 +69,15 @@ internal sealed record BenchOptions(int Frames, int Warmup, string Scene, string
             throw new ArgumentException($"'{name} {text}': expected a whole number of at least {minimum}.");
         }
         return value;
+    }
+
+    private static (int Width, int Height) Size(string text)
+    {
+        var parts = text.Split('x');
+        if (parts.Length != 2 || !int.TryParse(parts[0], out int w) || !int.TryParse(parts[1], out int h) || w < 1 || h < 1)
+        {
+            throw new ArgumentException($"'--size {text}': expected WIDTHxHEIGHT in pixels, such as 540x960.");
+        }
+        return (w, h);
     }
 }

@@ -28,10 +28,20 @@ try
 
     using var host = new RaylibHost(scene, new RaylibHostOptions
     {
+        Width = options.Width,
+        Height = options.Height,
         FontPath = RepoPaths.Font(root),
         TargetFps = 0,
         ScreenshotPath = options.Screenshot,
     });
+
+    if (options.Show)
+    {
+        // The program's own path: the public Run, which saves the last frame itself.
+        host.Run(options.Frames);
+        Console.WriteLine($"scene: {sceneName}; ran {options.Frames} frames");
+        return 0;
+    }
 
     var frameMs = new double[options.Frames];
     long tickTicks = 0;
@@ -55,17 +65,17 @@ try
     }
 
     Console.WriteLine($"scene: {sceneName}; window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, uncapped; {options.Warmup} warm-up + {options.Frames} measured frames each");
-    Console.WriteLine($"last frame: {bare.ShapeCount} shapes, {bare.LabelCount} world texts, {bare.UiCount} screen elements");
+    Console.WriteLine($"last frame: {bare.ShapeCount} shapes in {host.World.Batches.Length} draw calls, {bare.LabelCount} world texts, {bare.UiCount} screen elements");
     Print("game", game);
     // Warm-up frames were counted too; only the share matters here.
     double perFrame = 1000.0 / Stopwatch.Frequency / (options.Warmup + options.Frames);
-    Console.WriteLine($"  game frame split: scene tick {tickTicks * perFrame:F3} ms, drawing calls {drawTicks * perFrame:F3} ms, rest is the swap (GPU work)");
+    Console.WriteLine($"      of which scene tick {tickTicks * perFrame:F3} ms, issuing the drawing {drawTicks * perFrame:F3} ms; the rest is the swap, where the rasteriser finishes");
     Print("bare", bareStats);
     double meanRatio = game.MeanMs / bareStats.MeanMs;
     double p99Ratio = game.P99Ms / bareStats.P99Ms;
     Console.WriteLine($"ratio game/bare: mean {meanRatio:F3}, p99 {p99Ratio:F3}");
     Console.WriteLine($"target 0 B/frame allocated by the game: {(game.BytesPerFrame == 0 ? "met" : "MISSED")}");
-    Console.WriteLine($"target mean within 1.15 x bare: {(meanRatio <= 1.15 ? "met" : "MISSED")}");
+    Console.WriteLine($"target game mean within 1.15 x bare: {(meanRatio <= 1.15 ? "met" : "MISSED")}");
     return 0;
 }
 catch (Exception ex)
@@ -82,18 +92,8 @@ static string ComposeScene(Scene scene, string which, string root)
         return "bench test scene";
     }
     string levels = RepoPaths.Levels(root);
-    try
-    {
-        GameScene.Compose(scene, LevelFiles.LoadDirectory(levels));
-        return $"game ({Path.GetRelativePath(root, levels)})";
-    }
-    catch (NotImplementedException)
-    {
-        // The game's composition is still being written; measure the stand-in until it exists.
-        Console.Error.WriteLine("note: the game's scene is not composable yet; using the bench test scene.");
-        TestScene.Compose(scene);
-        return "bench test scene (game scene not available yet)";
-    }
+    GameScene.Compose(scene, LevelFiles.LoadDirectory(levels));
+    return $"game ({Path.GetRelativePath(root, levels)})";
 }
 
 static FrameStats Measure(BenchOptions options, double[] frameMs, Action frame)
@@ -121,4 +121,4 @@ static FrameStats Measure(BenchOptions options, double[] frameMs, Action frame)
 }
 
 static void Print(string name, FrameStats s) =>
-    Console.WriteLine($"{name}: mean {s.MeanMs:F3} ms, p99 {s.P99Ms:F3} ms, {s.BytesPerFrame:F1} B/frame allocated ({s.AllThreadsBytesPerFrame:F1} B/frame all threads)");
+    Console.WriteLine($"{name}: mean {s.MeanMs:F3} ms, p99 {s.P99Ms:F3} ms, {s.BytesPerFrame:F1} B/frame allocated on the frame's thread ({s.AllThreadsBytesPerFrame:F1} B/frame in all threads)");

@@ -19,7 +19,8 @@ public sealed class RaylibHost : IGameHost, IDisposable
     private readonly UiFont _font;
     private readonly SceneRenderer _world;
     private readonly UiRenderer _ui;
-    private bool _focused = true;
+    private bool _focused;
+    private bool _everFocused;
     private bool _disposed;
 
     /// <summary>Opens the window. The scene may still be empty: its first frame runs in <see cref="Run"/>.</summary>
@@ -52,17 +53,24 @@ public sealed class RaylibHost : IGameHost, IDisposable
         SetExitKey(KeyboardKey.Null);
         SetTargetFPS(options.TargetFps);
 
-        _font = new UiFont(options.FontPath);
-        _world = new SceneRenderer(_font);
-        _ui = new UiRenderer(_font);
-        // Audio will join here: the device opened with the window, clips streamed once per frame in RunFrame.
+        try
+        {
+            _font = new UiFont(options.FontPath);
+            _world = new SceneRenderer(_font);
+            _ui = new UiRenderer(_font);
+        }
+        catch
+        {
+            // No half-made host keeps the window (and the one-window slot) after a failed start.
+            CloseWindow();
+            s_windowOpen = false;
+            throw;
+        }
+        // Audio will join here too: its device opens with the window and closes with it.
         scene.Screen.Resize(GetScreenWidth(), GetScreenHeight());
     }
 
     public Scene Scene { get; }
-
-    /// <summary>Frames run so far by this host.</summary>
-    internal long FrameCount { get; private set; }
 
     /// <summary>Stopwatch ticks the last frame spent in the scene's tick, and in building and issuing its drawing (swap excluded).</summary>
     internal long LastTickTicks { get; private set; }
@@ -82,15 +90,16 @@ public sealed class RaylibHost : IGameHost, IDisposable
             throw new ArgumentOutOfRangeException(nameof(maxFrames), maxFrames, "The number of frames to run cannot be negative.");
         }
         bool wantShot = !string.IsNullOrEmpty(_options.ScreenshotPath);
-        bool shotTaken = false;
+        bool shotDone = false;
         int frames = 0;
         while (!WindowShouldClose() && (maxFrames is null || frames < maxFrames.Value))
         {
             frames++;
             bool last = maxFrames is not null && frames == maxFrames.Value;
-            shotTaken = RunFrame(wantShot && last) || shotTaken;
+            RunFrame(wantShot && last);
+            shotDone |= wantShot && last;
         }
-        if (wantShot && !shotTaken)
+        if (wantShot && !shotDone)
         {
             // The window was closed (or no frame was asked for): draw the final state once more to save it.
             BeginDrawing();
@@ -102,7 +111,7 @@ public sealed class RaylibHost : IGameHost, IDisposable
 
     /// <summary>
     /// One whole frame, up to and including the buffer swap; the benchmark times exactly this. Returns
-    /// whether a screenshot was saved.
+    /// whether a screenshot was asked for and saved.
     /// </summary>
     internal bool RunFrame(bool screenshot = false)
     {
@@ -113,11 +122,18 @@ public sealed class RaylibHost : IGameHost, IDisposable
         if (focused != _focused)
         {
             _focused = focused;
-            scene.NotifyApplicationPause(!focused);
+            // A window manager may hand focus over a few frames after the window opens; that is no
+            // pause, so notices only start once the window has had focus.
+            if (_everFocused)
+            {
+                scene.NotifyApplicationPause(!focused);
+            }
+            _everFocused |= focused;
         }
         long tickStart = Stopwatch.GetTimestamp();
         scene.Tick(_options.FixedFrameTime ?? GetFrameTime());
         scene.Input.EndFrame();
+        // Audio joins here when it comes: music streams are fed once per frame, after the game had its say.
         long drawStart = Stopwatch.GetTimestamp();
         LastTickTicks = drawStart - tickStart;
 
@@ -127,7 +143,6 @@ public sealed class RaylibHost : IGameHost, IDisposable
         LastDrawTicks = Stopwatch.GetTimestamp() - drawStart;
         EndDrawing();
         _font.EndFrame();
-        FrameCount++;
         return saved;
     }
 

@@ -8,8 +8,9 @@ namespace SumSprint.Engine.Raylib;
 /// Draws the world part of a frame: the sky, every shape through the main camera, then the world-space
 /// texts. It first collects what to draw into reused lists (which the benchmark reads back), then draws.
 /// </summary>
-internal sealed unsafe class SceneRenderer : IDisposable
+internal sealed class SceneRenderer : IDisposable
 {
+    private static readonly int ShapeCount = Enum.GetValues<Shape>().Length;
     private static readonly Rgba DefaultSkyTop = Rgba.Hex(0x5DB7F5);
     private static readonly Rgba DefaultSkyBottom = Rgba.Hex(0xCDEBFF);
 
@@ -23,7 +24,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly DrawList<DrawnShape> _opaque = new();
     private readonly DrawList<DrawnShape> _blended = new();
     private readonly DrawList<DrawnLabel> _labels = new();
+
     private DirectionalLight? _light;
+    private HashSet<MeshRenderer>? _reportedShapes;
     private Camera3D _camera;
 
     public SceneRenderer(UiFont font)
@@ -34,9 +37,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public ShapeMeshes Meshes => _meshes;
 
-    /// <summary>The raylib camera of the last frame (already mirrored), and whether there was one.</summary>
+    /// <summary>The raylib camera of the last frame (already mirrored).</summary>
     public Camera3D Camera => _camera;
-    public bool HadCamera { get; private set; }
     public Rgba SkyTop { get; private set; } = DefaultSkyTop;
     public Rgba SkyBottom { get; private set; } = DefaultSkyBottom;
     public float NearClip { get; private set; }
@@ -50,7 +52,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Draw(Scene scene)
     {
         var cam = scene.MainCamera;
-        HadCamera = cam is not null;
         SkyTop = cam?.skyTop ?? DefaultSkyTop;
         SkyBottom = cam?.skyBottom ?? DefaultSkyBottom;
         var screen = scene.Screen;
@@ -100,6 +101,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var r = renderers[i];
             if (!r.isActiveAndEnabled)
             {
+                continue;
+            }
+            if ((uint)r.shape >= ShapeCount)
+            {
+                ReportUnknownShape(r);
                 continue;
             }
             var world = r.transform.localToWorldMatrix;
@@ -153,6 +159,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
             item.Color = label.color;
             item.Outline = label.outline;
             item.Depth = depth;
+        }
+    }
+
+    /// <summary>A shape value outside the enum has no mesh; say which object once and leave it out.</summary>
+    private void ReportUnknownShape(MeshRenderer r)
+    {
+        _reportedShapes ??= new HashSet<MeshRenderer>();
+        if (_reportedShapes.Add(r))
+        {
+            Console.Error.WriteLine($"error: '{r.name}' asks for shape {(int)r.shape}, which does not exist; it is not drawn.");
         }
     }
 

@@ -16,6 +16,9 @@ internal sealed unsafe class ShapeShader : IDisposable
     public const uint ColorLocation = 14;
     public const uint UnlitLocation = 15;
 
+    // Light is worked out per vertex: the shapes are low-poly with flat or gently curved faces, where that
+    // looks the same as per pixel, and a software rasteriser pays for every instruction per pixel. Only
+    // the fog is per pixel, from the exact distance, because a long road triangle spans the whole fade.
     private const string VertexSource = """
         #version 330
         layout(location = 0) in vec3 vertexPosition;
@@ -24,57 +27,51 @@ internal sealed unsafe class ShapeShader : IDisposable
         layout(location = 14) in vec4 instanceColor;
         layout(location = 15) in float instanceUnlit;
         uniform mat4 viewProjection;
-        out vec3 fragWorldPos;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        flat out float fragUnlit;
-        void main()
-        {
-            vec4 world = instanceModel * vec4(vertexPosition, 1.0);
-            // The cofactors of the model's 3x3 part turn normals like the inverse transpose does, up
-            // to a scale the fragment shader normalises away, without an inverse per vertex.
-            mat3 m = mat3(instanceModel);
-            fragNormal = cross(m[1], m[2]) * vertexNormal.x + cross(m[2], m[0]) * vertexNormal.y + cross(m[0], m[1]) * vertexNormal.z;
-            fragWorldPos = world.xyz;
-            fragColor = instanceColor;
-            fragUnlit = instanceUnlit;
-            gl_Position = viewProjection * world;
-        }
-        """;
-
-    // Soft, bright light: the sun's share on top of a floor of ambient light tinted by the sky above and a
-    // warm bounce below, so faces turned from the sun keep their colour instead of going grey.
-    private const string FragmentSource = """
-        #version 330
-        in vec3 fragWorldPos;
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        flat in float fragUnlit;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform float ambient;
         uniform vec3 skyColor;
         uniform vec3 groundColor;
-        uniform vec3 fogColor;
-        uniform vec2 fogRange;
         uniform vec3 viewPos;
-        out vec4 finalColor;
+        out vec4 fragColor;
+        out vec3 fragFromEye;
         void main()
         {
-            vec3 c = fragColor.rgb;
-            if (fragUnlit < 0.5)
+            vec4 world = instanceModel * vec4(vertexPosition, 1.0);
+            vec3 c = instanceColor.rgb;
+            if (instanceUnlit < 0.5)
             {
-                vec3 n = normalize(fragNormal);
+                // The cofactors of the model's 3x3 part turn normals like the inverse transpose does,
+                // up to a scale that normalising removes, without inverting a matrix per vertex.
+                mat3 m = mat3(instanceModel);
+                vec3 n = normalize(cross(m[1], m[2]) * vertexNormal.x + cross(m[2], m[0]) * vertexNormal.y + cross(m[0], m[1]) * vertexNormal.z);
                 // Wrapped diffuse: the light fades out a little past the terminator instead of stopping
                 // at it, which is what makes the shading read soft.
                 float sun = clamp((dot(n, -lightDir) + 0.3) / 1.3, 0.0, 1.0);
+                // The fill: sky-tinted from above, a warm bounce from below, so faces turned from the
+                // sun keep their colour instead of going grey.
                 vec3 hemi = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
                 vec3 light = ambient * hemi + (1.0 - ambient) * sun * lightColor;
                 // A touch of exposure keeps the colours as bright as the game's palette picks them.
                 c = min(c * light * 1.12, vec3(1.0));
             }
-            float fog = clamp((distance(fragWorldPos, viewPos) - fogRange.x) / fogRange.y, 0.0, 1.0);
-            finalColor = vec4(mix(c, fogColor, fog), fragColor.a);
+            fragColor = vec4(c, instanceColor.a);
+            fragFromEye = world.xyz - viewPos;
+            gl_Position = viewProjection * world;
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec4 fragColor;
+        in vec3 fragFromEye;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        out vec4 finalColor;
+        void main()
+        {
+            float fog = clamp((length(fragFromEye) - fogRange.x) / fogRange.y, 0.0, 1.0);
+            finalColor = vec4(mix(fragColor.rgb, fogColor, fog), fragColor.a);
         }
         """;
 

@@ -21,8 +21,10 @@ internal sealed unsafe class UiFont : IDisposable
     // The printable ASCII range plus the signs the questions and the screens use.
     private static readonly string Extras = "×÷−•…°";
 
-    private Dictionary<string, CachedText> _current = new(StringComparer.Ordinal);
-    private Dictionary<string, CachedText> _previous = new(StringComparer.Ordinal);
+    // Sized up front: an empty dictionary only allocates its tables on the first insert, which would
+    // otherwise happen in the middle of a steady frame, right after the first sweep.
+    private Dictionary<string, CachedText> _current = new(128, StringComparer.Ordinal);
+    private Dictionary<string, CachedText> _previous = new(128, StringComparer.Ordinal);
     private int _framesSinceSweep;
 
     public UiFont(string fontPath)
@@ -80,8 +82,9 @@ internal sealed unsafe class UiFont : IDisposable
     /// <summary>Size of the text drawn <paramref name="pixelHeight"/> high.</summary>
     public static Vector2 Measure(CachedText text, float pixelHeight) => text.SizeAtBase * (pixelHeight / BaseSize);
 
-    // Letter spacing in proportion to the size, so measuring at the base size scales exactly.
-    private static float Spacing(float pixelHeight) => pixelHeight * 0.02f;
+    // Letter spacing in proportion to the size, so measuring at the base size scales exactly. raylib's
+    // pixel font needs the wider spacing its own DrawText uses (a tenth of the size).
+    public float Spacing(float pixelHeight) => pixelHeight * (IsDefault ? 0.1f : 0.02f);
 
     private CachedText Encode(string text)
     {

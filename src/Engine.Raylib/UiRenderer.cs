@@ -176,7 +176,7 @@ internal sealed class UiRenderer
         c.Text = cached;
         c.PixelHeight = pixelHeight;
         c.Shadow = text.shadow;
-        c.ShadowOffset = MathF.Max(1f, pixelHeight * 0.05f);
+        c.ShadowOffset = MathF.Max(1f, pixelHeight * 0.06f);
     }
 
     private struct CanvasEntry
