@@ -12,8 +12,8 @@ public static class GameScene
 {
     /// <summary>Where the runner stands at the start, and the camera relative to it.</summary>
     public static readonly Vector3 RunnerStart = Vector3.Zero;
-    public static readonly Vector3 CameraOffset = new(0f, 6.6f, -7.6f);
-    public static readonly Vector3 CameraTilt = new(31f, 0f, 0f);
+    public static readonly Vector3 CameraOffset = new(0f, 7.4f, -8.2f);
+    public static readonly Vector3 CameraTilt = new(22f, 0f, 0f);
 
     public const float RunnerSpeed = 8f;
 
