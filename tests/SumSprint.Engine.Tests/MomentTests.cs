@@ -250,4 +250,22 @@ public class MomentTests : EngineTest
 
         Assert.Equal(["p:Awake", "p:OnEnable", "q:Awake", "q:OnEnable"], Events);
     }
+
+    [Fact]
+    public void The_pause_and_resume_notices_reach_active_enabled_components_only()
+    {
+        var parent = CreateRecorder("parent");
+        CreateRecorder("child", parent.transform);
+        var hidden = CreateRecorder("hidden");
+        hidden.gameObject.SetActive(false);
+        var off = CreateRecorder("off");
+        off.enabled = false;
+        Step();
+        ClearEvents();
+
+        Scene.NotifyApplicationPause(true);
+        Scene.NotifyApplicationPause(false);
+
+        Assert.Equal(["parent:Paused", "child:Paused", "parent:Resumed", "child:Resumed"], Events);
+    }
 }

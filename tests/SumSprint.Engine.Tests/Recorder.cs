@@ -46,6 +46,8 @@ public class Recorder : Component
         onDestroy?.Invoke(this);
     }
 
+    protected internal override void OnApplicationPause(bool paused) => Note(paused ? "Paused" : "Resumed");
+
     // Targets of the calls by name.
     public void Ping() => Note("Ping");
 

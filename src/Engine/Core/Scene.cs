@@ -170,7 +170,7 @@ public sealed class Scene : IDisposable
         _destroyQueue.Add(obj);
     }
 
-    /// <summary>Every component of type T on active objects in the scene.</summary>
+    /// <summary>The first component of type T on an active object, roots in order, depth first.</summary>
     public T? FindObjectOfType<T>() where T : class
     {
         foreach (var root in _roots)
@@ -207,26 +207,34 @@ public sealed class Scene : IDisposable
     /// <summary>Sends the pause or resume notice to every active component.</summary>
     public void NotifyApplicationPause(bool paused)
     {
-        int count = Snapshot(AllComponents());
-        for (int i = 0; i < count; i++)
+        // Walk a snapshot of the roots: a handler may spawn or re-parent objects.
+        var roots = _roots.ToArray();
+        foreach (var root in roots)
         {
-            var c = _buffer[i];
+            NotifyPause(root, paused);
+        }
+    }
+
+    private void NotifyPause(GameObject obj, bool paused)
+    {
+        if (!obj.activeSelf || obj.IsDestroyed)
+        {
+            return;
+        }
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
             if (c.isActiveAndEnabled)
             {
                 Call(c, paused ? Moment.PauseOn : Moment.PauseOff);
             }
         }
-        Array.Clear(_buffer, 0, count);
-    }
-
-    private List<Component> AllComponents()
-    {
-        var all = new List<Component>();
-        foreach (var root in _roots)
+        var t = obj.transform;
+        for (int i = 0; i < t.childCount; i++)
         {
-            all.AddRange(root.GetComponentsInChildren<Component>(includeInactive: true));
+            NotifyPause(t.GetChild(i).gameObject, paused);
         }
-        return all;
     }
 
     private void RunStarts()

@@ -40,8 +40,6 @@ public sealed class PlayerHandler : Component
     // The pointer at the previous steering step, in viewport units of the main camera.
     private Vector3 cursorPos;
 
-    public Rigidbody? Body => rb;
-
     protected override void Awake()
     {
         if (!Instance.Exists())
