@@ -34,6 +34,7 @@ public abstract class Component : EngineObject
     internal long Sequence { get; set; }
     internal bool Awoken { get; set; }
     internal bool Started { get; set; }
+    internal bool StartQueued { get; set; }
     internal bool EnabledCalled { get; set; }
 
     /// <summary>Disabled components get no Start, Update or LateUpdate.</summary>

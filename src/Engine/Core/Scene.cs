@@ -249,14 +249,10 @@ public sealed class Scene : IDisposable
         for (int i = 0; i < count; i++)
         {
             var c = _buffer[i];
-            if (c.IsDestroyed || c.Started)
+            c.StartQueued = false;
+            // One that is off now is queued again when it is first enabled in an active object.
+            if (c.IsDestroyed || c.Started || !c.isActiveAndEnabled)
             {
-                continue;
-            }
-            if (!c.isActiveAndEnabled)
-            {
-                // Starts later, when it is first enabled in an active object.
-                _pendingStart.Add(c);
                 continue;
             }
             c.Started = true;
@@ -391,7 +387,7 @@ public sealed class Scene : IDisposable
             {
                 _lateUpdates.Insert(c);
             }
-            _pendingStart.Add(c);
+            QueueStart(c);
             if (info.Has(Moment.Awake))
             {
                 Call(c, Moment.Awake);
@@ -400,7 +396,17 @@ public sealed class Scene : IDisposable
         if (c.enabled && !c.EnabledCalled && !c.IsDestroyed && c.gameObject.activeInHierarchy)
         {
             c.EnabledCalled = true;
+            QueueStart(c);
             Call(c, Moment.OnEnable);
+        }
+    }
+
+    private void QueueStart(Component c)
+    {
+        if (!c.Started && !c.StartQueued)
+        {
+            c.StartQueued = true;
+            _pendingStart.Add(c);
         }
     }
 
