@@ -29,7 +29,7 @@ internal static class InputSampler
         }
         else
         {
-            input.SetPointer(IsMouseButtonDown(MouseButton.Left), GetMousePosition());
+            input.SetPointer(IsMouseButtonDown(MouseButton.Left), GetMousePosition(), IsMouseButtonPressed(MouseButton.Left));
         }
 
         for (int i = 0; i < Keys.Length; i++)

@@ -27,11 +27,16 @@ public sealed class InputState
 
     public bool GetKey(Key key) => _keysHeld[(int)key];
 
-    /// <summary>Starts a new frame of input: the pointer's state now and where it is.</summary>
-    public void SetPointer(bool held, Vector2 position)
+    /// <summary>
+    /// Starts a new frame of input: the pointer's state now and where it is. A press that went down and up
+    /// again since the previous frame (<paramref name="pressedSinceLastFrame"/>, a quick click) still counts
+    /// as going down, and up, in this frame.
+    /// </summary>
+    public void SetPointer(bool held, Vector2 position, bool pressedSinceLastFrame = false)
     {
-        pointerDown = held && !pointerHeld;
-        pointerUp = !held && pointerHeld;
+        bool quickClick = pressedSinceLastFrame && !held && !pointerHeld;
+        pointerDown = (held && !pointerHeld) || quickClick;
+        pointerUp = (!held && pointerHeld) || quickClick;
         pointerHeld = held;
         pointerPosition = position;
     }
