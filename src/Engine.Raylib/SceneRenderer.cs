@@ -25,7 +25,6 @@ internal sealed class SceneRenderer : IDisposable
     private readonly DrawList<DrawnShape> _blended = new();
     private readonly DrawList<DrawnLabel> _labels = new();
 
-    private DirectionalLight? _light;
     private HashSet<MeshRenderer>? _reportedShapes;
     private Camera3D _camera;
 
@@ -193,7 +192,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private FrameLighting Lighting(Scene scene, Camera cam, Vector3 eyeRl)
     {
-        var light = FindLight(scene);
+        var light = scene.MainLight;
         var direction = light is null ? Vector3.Normalize(new Vector3(0.35f, -1f, 0.45f)) : light.transform.forward;
         var lightColor = light is null ? Vector3.One : ToVector(light.color);
         float ambient = light is null ? 0.5f : Math.Clamp(light.ambient, 0f, 1f);
@@ -211,50 +210,7 @@ internal sealed class SceneRenderer : IDisposable
             eyeRl);
     }
 
-    /// <summary>
-    /// The scene keeps no list of lights, so the first active one is looked up by walking the objects
-    /// (no allocation) and kept while it stays active.
-    /// </summary>
-    private DirectionalLight? FindLight(Scene scene)
-    {
-        if (_light is not null && _light.isActiveAndEnabled)
-        {
-            return _light;
-        }
-        _light = null;
-        var roots = scene.RootObjects;
-        for (int i = 0; i < roots.Count && _light is null; i++)
-        {
-            _light = FindLightBelow(roots[i].transform);
-        }
-        return _light;
-    }
-
-    private static DirectionalLight? FindLightBelow(Transform t)
-    {
-        if (!t.gameObject.activeSelf)
-        {
-            return null;
-        }
-        var components = t.gameObject.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            if (components[i] is DirectionalLight light && light.isActiveAndEnabled)
-            {
-                return light;
-            }
-        }
-        for (int i = 0; i < t.childCount; i++)
-        {
-            var found = FindLightBelow(t.GetChild(i));
-            if (found is not null)
-            {
-                return found;
-            }
-        }
-        return null;
-    }
-
+    /// <summary>The largest scale along the matrix's axes, for a bounding sphere that holds the shape.</summary>
     private static float MaxAxisScale(in Matrix4x4 m)
     {
         float x = m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13;

@@ -30,6 +30,7 @@ public sealed class Scene : IDisposable
     private readonly List<TextLabel> _textLabels = new();
     private readonly List<Canvas> _canvases = new();
     private readonly List<Camera> _cameras = new();
+    private readonly List<DirectionalLight> _lights = new();
 
     // Where each open deferral's components begin in _pendingAwake. A template instantiated from inside an
     // Awake wakes only its own components, not the rest of the outer template (which would otherwise get
@@ -92,6 +93,22 @@ public sealed class Scene : IDisposable
                 first ??= cam;
             }
             return first;
+        }
+    }
+
+    /// <summary>The first active sun of the scene, if any.</summary>
+    public DirectionalLight? MainLight
+    {
+        get
+        {
+            foreach (var light in _lights)
+            {
+                if (light.isActiveAndEnabled)
+                {
+                    return light;
+                }
+            }
+            return null;
         }
     }
 
@@ -336,6 +353,7 @@ public sealed class Scene : IDisposable
             case TextLabel t: _textLabels.Add(t); break;
             case Canvas cv: _canvases.Add(cv); break;
             case Camera cam: _cameras.Add(cam); break;
+            case DirectionalLight light: _lights.Add(light); break;
         }
         if (c is Collider col)
         {
@@ -510,6 +528,7 @@ public sealed class Scene : IDisposable
             case TextLabel t: _textLabels.Remove(t); break;
             case Canvas cv: _canvases.Remove(cv); break;
             case Camera cam: _cameras.Remove(cam); break;
+            case DirectionalLight light: _lights.Remove(light); break;
         }
         if (c is Collider col)
         {
