@@ -43,6 +43,7 @@ public sealed class Scene : IDisposable
 
     public Scene(SceneServices services)
     {
+        Services = services;
         Store = services.Store;
         Log = services.Log;
         Random = services.Random;
@@ -50,6 +51,9 @@ public sealed class Scene : IDisposable
         Tweens = new TweenManager(Log);
         Physics = new PhysicsWorld(this);
     }
+
+    /// <summary>Every service of the scene by type; the common ones also have properties below.</summary>
+    public SceneServices Services { get; }
 
     public GameTime Time { get; } = new();
     public InputState Input { get; } = new();
