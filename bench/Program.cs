@@ -23,6 +23,10 @@ catch (ArgumentException ex)
 try
 {
     string root = RepoPaths.FindRoot();
+    if (!options.Show)
+    {
+        TrackBuildTiming.Print(Console.Out);
+    }
     using var scene = new Scene(new SceneServices(new MemoryKeyValueStore(), new Log(new TextWriterLogSink(Console.Error)), new GameRandom(1)));
     string sceneName = ComposeScene(scene, options.Scene, root);
 

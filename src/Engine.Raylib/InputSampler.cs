@@ -4,7 +4,7 @@ using static Raylib_cs.Raylib;
 namespace SumSprint.Engine.Raylib;
 
 /// <summary>Copies raylib's mouse, touch and keyboard state into the scene's input at the start of a frame.</summary>
-internal static class InputSampler
+internal sealed class InputSampler : IInputSource
 {
     // The keys the game gives a meaning to, each with an optional second raylib key for the same thing.
     private static readonly (Key Key, KeyboardKey Primary, KeyboardKey Secondary)[] Keys =
@@ -18,9 +18,14 @@ internal static class InputSampler
         (Key.Escape, KeyboardKey.Escape, KeyboardKey.Null),
         (Key.P, KeyboardKey.P, KeyboardKey.Null),
         (Key.M, KeyboardKey.M, KeyboardKey.Null),
+        (Key.V, KeyboardKey.V, KeyboardKey.Null),
+        (Key.H, KeyboardKey.H, KeyboardKey.Null),
+        (Key.Digit1, KeyboardKey.One, KeyboardKey.Kp1),
+        (Key.Digit2, KeyboardKey.Two, KeyboardKey.Kp2),
+        (Key.F11, KeyboardKey.F11, KeyboardKey.Null),
     };
 
-    public static void Sample(InputState input)
+    public void Sample(Scene scene, InputState input)
     {
         // The first touch is the pointer where there is one; otherwise the left mouse button.
         if (GetTouchPointCount() > 0)

@@ -19,6 +19,7 @@ public sealed class RaylibHost : IGameHost, IDisposable
     private readonly UiFont _font;
     private readonly SceneRenderer _world;
     private readonly UiRenderer _ui;
+    private readonly FrameLoop _loop;
     private bool _focused;
     private bool _everFocused;
     private bool _disposed;
@@ -68,9 +69,16 @@ public sealed class RaylibHost : IGameHost, IDisposable
         }
         // Audio will join here too: its device opens with the window and closes with it.
         scene.Screen.Resize(GetScreenWidth(), GetScreenHeight());
+        _loop = new FrameLoop(scene, new InputSampler());
     }
 
     public Scene Scene { get; }
+
+    /// <summary>The frame loop the window runs; its input source is the mouse and keyboard unless replaced (autoplay).</summary>
+    public FrameLoop Loop => _loop;
+
+    /// <summary>Called with the new state whenever the window gains or loses focus (after the first focus).</summary>
+    public Action<bool>? FocusChanged { get; set; }
 
     /// <summary>Stopwatch ticks the last frame spent in the scene's tick, and in building and issuing its drawing (swap excluded).</summary>
     internal long LastTickTicks { get; private set; }
@@ -116,7 +124,6 @@ public sealed class RaylibHost : IGameHost, IDisposable
     internal bool RunFrame(bool screenshot = false)
     {
         var scene = Scene;
-        InputSampler.Sample(scene.Input);
         scene.Screen.Resize(GetScreenWidth(), GetScreenHeight());
         bool focused = IsWindowFocused();
         if (focused != _focused)
@@ -127,12 +134,16 @@ public sealed class RaylibHost : IGameHost, IDisposable
             if (_everFocused)
             {
                 scene.NotifyApplicationPause(!focused);
+                FocusChanged?.Invoke(focused);
             }
             _everFocused |= focused;
         }
         long tickStart = Stopwatch.GetTimestamp();
-        scene.Tick(_options.FixedFrameTime ?? GetFrameTime());
-        scene.Input.EndFrame();
+        _loop.RunFrame(_options.FixedFrameTime ?? GetFrameTime());
+        if (IsKeyPressed(KeyboardKey.F11))
+        {
+            ToggleFullscreen();
+        }
         // Audio joins here when it comes: music streams are fed once per frame, after the game had its say.
         long drawStart = Stopwatch.GetTimestamp();
         LastTickTicks = drawStart - tickStart;

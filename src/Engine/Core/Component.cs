@@ -32,6 +32,9 @@ public abstract class Component : EngineObject
     public string name => gameObject.name;
 
     internal long Sequence { get; set; }
+
+    /// <summary>The class's [ExecutionOrder], read once when the component joins the scene.</summary>
+    internal int ExecutionOrder { get; set; }
     internal bool Awoken { get; set; }
     internal bool Started { get; set; }
     internal bool StartQueued { get; set; }

@@ -40,6 +40,11 @@ internal sealed class MomentInfo
 
     public static MomentInfo Of(Type type) => Cache.GetOrAdd(type, t => new MomentInfo(t));
 
+    private static readonly string[] Names = Enum.GetNames<Moment>();
+
+    /// <summary>The moment's name without building a string each time.</summary>
+    public static string Name(Moment moment) => Names[(int)moment];
+
     private void Check(Type type, string method, Moment moment)
     {
         var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
@@ -57,7 +62,7 @@ internal sealed class MomentList
 
     public static readonly Comparison<Component> Compare = (a, b) =>
     {
-        int byOrder = MomentInfo.Of(a.GetType()).Order.CompareTo(MomentInfo.Of(b.GetType()).Order);
+        int byOrder = a.ExecutionOrder.CompareTo(b.ExecutionOrder);
         return byOrder != 0 ? byOrder : a.Sequence.CompareTo(b.Sequence);
     };
 
@@ -79,5 +84,7 @@ internal sealed class MomentList
         Items.Insert(lo, c);
     }
 
-    public void Remove(Component c) => Items.Remove(c);
+    public void RemoveDestroyed() => Items.RemoveAll(IsGone);
+
+    private static readonly Predicate<Component> IsGone = static c => c.IsDestroyed;
 }

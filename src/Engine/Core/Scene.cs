@@ -5,11 +5,11 @@ namespace SumSprint.Engine;
 /// <summary>
 /// Owns every object of a running game and runs one frame at a time (<see cref="Tick"/>):
 /// <list type="number">
-/// <item>the host has sampled input into <see cref="Input"/>;</item>
-/// <item>time advances;</item>
+/// <item>the frame loop has sampled input into <see cref="Input"/>;</item>
+/// <item>time advances; work posted from other threads runs;</item>
 /// <item>Start of every component not started yet, in execution order;</item>
 /// <item>physics in fixed steps, with trigger and collision callbacks;</item>
-/// <item>taps on colliders;</item>
+/// <item>the pointer meets the screens first (buttons), then, if they did not take it, taps on colliders;</item>
 /// <item>Update;</item>
 /// <item>delayed calls, repeating calls, routines, tweens;</item>
 /// <item>LateUpdate;</item>
@@ -17,29 +17,19 @@ namespace SumSprint.Engine;
 /// </list>
 /// The host draws after that. Structural changes are safe inside any callback: every phase walks a
 /// snapshot, spawned components start next frame, and destruction waits for the end of the frame.
+/// The moments are called by the <see cref="MomentDispatcher"/>; each capability (rendering, physics,
+/// screens, and whatever a game adds) is an <see cref="ISceneSystem"/> that keeps its own components.
 /// </summary>
 public sealed class Scene : IDisposable
 {
     private readonly List<GameObject> _roots = new();
-    private readonly List<Component> _pendingStart = new();
-    private readonly MomentList _updates = new();
-    private readonly MomentList _lateUpdates = new();
-    private readonly List<Component> _pendingAwake = new();
     private readonly List<GameObject> _destroyQueue = new();
-    private readonly List<MeshRenderer> _meshRenderers = new();
-    private readonly List<TextLabel> _textLabels = new();
-    private readonly List<Canvas> _canvases = new();
-    private readonly List<Camera> _cameras = new();
-    private readonly List<DirectionalLight> _lights = new();
+    private readonly List<Component> _destroyed = new();
+    private readonly List<Transform> _parentsToPrune = new();
+    private readonly List<ISceneSystem> _systems = new();
+    private readonly MomentDispatcher _moments;
 
-    // Where each open deferral's components begin in _pendingAwake. A template instantiated from inside an
-    // Awake wakes only its own components, not the rest of the outer template (which would otherwise get
-    // OnEnable, even the one still inside its Awake, before the outer flush reached them).
-    private readonly Stack<int> _awakeMarks = new();
-
-    private Component[] _buffer = new Component[64];
-    private int _deferAwake;
-    private long _sequence;
+    private static readonly Predicate<GameObject> IsGone = static o => o.IsDestroyed;
 
     public Scene(SceneServices services)
     {
@@ -47,9 +37,16 @@ public sealed class Scene : IDisposable
         Store = services.Store;
         Log = services.Log;
         Random = services.Random;
+        Guard = new CallGuard(Log);
+        _moments = new MomentDispatcher(Guard);
         Scheduler = new Scheduler(this);
-        Tweens = new TweenManager(Log);
+        Tweens = new TweenManager(Guard);
+        Rendering = new RenderingSystem();
+        UI = new UiSystem(this);
         Physics = new PhysicsWorld(this);
+        AddSystem(Rendering);
+        AddSystem(UI);
+        AddSystem(Physics);
     }
 
     /// <summary>Every service of the scene by type; the common ones also have properties below.</summary>
@@ -63,73 +60,51 @@ public sealed class Scene : IDisposable
     public Log Log { get; }
     public TweenManager Tweens { get; }
     public PhysicsWorld Physics { get; }
+    public RenderingSystem Rendering { get; }
+    public UiSystem UI { get; }
+    public CallGuard Guard { get; }
+
+    /// <summary>Work from other threads that must run on the game's thread; runs at the start of the next frame.</summary>
+    public MainThreadQueue MainThread { get; } = new();
+
     internal Scheduler Scheduler { get; }
+    internal MomentDispatcher Moments => _moments;
 
     /// <summary>Tests set this so a failing callback fails the test instead of being logged.</summary>
     public bool RethrowExceptions
     {
-        get => _rethrow;
-        set
-        {
-            _rethrow = value;
-            Tweens.RethrowExceptions = value;
-        }
+        get => Guard.Rethrow;
+        set => Guard.Rethrow = value;
     }
 
-    private bool _rethrow;
+    public Camera? MainCamera => Rendering.MainCamera;
 
-    /// <summary>The camera tagged "MainCamera", else the first active camera.</summary>
-    public Camera? MainCamera
-    {
-        get
-        {
-            Camera? first = null;
-            foreach (var cam in _cameras)
-            {
-                if (!cam.isActiveAndEnabled)
-                {
-                    continue;
-                }
-                if (cam.gameObject.CompareTag("MainCamera"))
-                {
-                    return cam;
-                }
-                first ??= cam;
-            }
-            return first;
-        }
-    }
-
-    /// <summary>The first active sun of the scene, if any.</summary>
-    public DirectionalLight? MainLight
-    {
-        get
-        {
-            foreach (var light in _lights)
-            {
-                if (light.isActiveAndEnabled)
-                {
-                    return light;
-                }
-            }
-            return null;
-        }
-    }
+    public DirectionalLight? MainLight => Rendering.MainLight;
 
     public IReadOnlyList<GameObject> RootObjects => _roots;
-    public IReadOnlyList<MeshRenderer> MeshRenderers => _meshRenderers;
-    public IReadOnlyList<TextLabel> TextLabels => _textLabels;
-    public IReadOnlyList<Canvas> Canvases => _canvases;
+    public IReadOnlyList<MeshRenderer> MeshRenderers => Rendering.MeshRenderers;
+    public IReadOnlyList<TextLabel> TextLabels => Rendering.TextLabels;
+    public IReadOnlyList<Canvas> Canvases => UI.Canvases;
+
+    /// <summary>Adds a capability that keeps its own components; it sees every component made from now on.</summary>
+    public void AddSystem(ISceneSystem system)
+    {
+        ArgumentNullException.ThrowIfNull(system);
+        _systems.Add(system);
+    }
 
     // ---------------------------------------------------------------- objects
 
     public GameObject CreateObject(string name, Transform? parent = null)
     {
         var obj = new GameObject(this, name);
-        _roots.Add(obj);
-        if (parent is not null)
+        if (parent is null)
         {
-            obj.transform.SetParent(parent, worldPositionStays: false);
+            _roots.Add(obj);
+        }
+        else
+        {
+            obj.transform.AttachNew(parent);
         }
         return obj;
     }
@@ -137,7 +112,7 @@ public sealed class Scene : IDisposable
     /// <summary>Builds a fresh copy of <paramref name="template"/> under <paramref name="parent"/>; its components wake once it is whole.</summary>
     public GameObject Instantiate(Prefab template, Transform? parent)
     {
-        BeginDeferAwake();
+        _moments.BeginDeferAwake();
         try
         {
             var root = CreateObject(template.Name, parent);
@@ -147,7 +122,7 @@ public sealed class Scene : IDisposable
         finally
         {
             // Also after a failing builder: what it did build is in the scene and should not stay asleep.
-            EndDeferAwake();
+            _moments.EndDeferAwake();
         }
     }
 
@@ -164,21 +139,11 @@ public sealed class Scene : IDisposable
     /// </summary>
     public DeferredAwake DeferAwake()
     {
-        BeginDeferAwake();
+        _moments.BeginDeferAwake();
         return new DeferredAwake(this);
     }
 
-    private void BeginDeferAwake()
-    {
-        _awakeMarks.Push(_pendingAwake.Count);
-        _deferAwake++;
-    }
-
-    internal void EndDeferAwake()
-    {
-        _deferAwake--;
-        FlushPendingAwake(_awakeMarks.Pop());
-    }
+    internal void EndDeferAwake() => _moments.EndDeferAwake();
 
     /// <summary>Destroys <paramref name="obj"/> and everything below it at the end of the current frame.</summary>
     public void Destroy(GameObject? obj)
@@ -207,7 +172,15 @@ public sealed class Scene : IDisposable
 
     internal void AddRoot(GameObject obj) => _roots.Add(obj);
 
-    internal void RemoveRoot(GameObject obj) => _roots.Remove(obj);
+    internal void RemoveRoot(GameObject obj)
+    {
+        // The newest roots are the ones re-parented soonest after they were made: look from the end.
+        int at = _roots.LastIndexOf(obj);
+        if (at >= 0)
+        {
+            _roots.RemoveAt(at);
+        }
+    }
 
     // ---------------------------------------------------------------- the frame
 
@@ -215,13 +188,15 @@ public sealed class Scene : IDisposable
     public void Tick(float realDelta)
     {
         Time.Advance(realDelta);
-        RunStarts();
+        MainThread.RunPending(Guard);
+        _moments.RunStarts();
         Physics.Step(Time.deltaTime);
+        UI.DispatchPointer(Input);
         Physics.DispatchTap();
-        Run(_updates, Moment.Update);
+        _moments.RunUpdates();
         Scheduler.Tick();
         Tweens.Tick(Time.deltaTime);
-        Run(_lateUpdates, Moment.LateUpdate);
+        _moments.RunLateUpdates();
         FlushDestroyed();
     }
 
@@ -232,256 +207,40 @@ public sealed class Scene : IDisposable
         var roots = _roots.ToArray();
         foreach (var root in roots)
         {
-            NotifyPause(root, paused);
+            _moments.NotifyPause(root, paused);
         }
-    }
-
-    private void NotifyPause(GameObject obj, bool paused)
-    {
-        if (!obj.activeSelf || obj.IsDestroyed)
-        {
-            return;
-        }
-        var components = obj.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            var c = components[i];
-            if (c.isActiveAndEnabled)
-            {
-                Call(c, paused ? Moment.PauseOn : Moment.PauseOff);
-            }
-        }
-        var t = obj.transform;
-        for (int i = 0; i < t.childCount; i++)
-        {
-            NotifyPause(t.GetChild(i).gameObject, paused);
-        }
-    }
-
-    private void RunStarts()
-    {
-        if (_pendingStart.Count == 0)
-        {
-            return;
-        }
-        _pendingStart.Sort(MomentList.Compare);
-        int count = Snapshot(_pendingStart);
-        _pendingStart.Clear();
-        for (int i = 0; i < count; i++)
-        {
-            var c = _buffer[i];
-            c.StartQueued = false;
-            // One that is off now is queued again when it is first enabled in an active object.
-            if (c.IsDestroyed || c.Started || !c.isActiveAndEnabled)
-            {
-                continue;
-            }
-            c.Started = true;
-            if (MomentInfo.Of(c.GetType()).Has(Moment.Start))
-            {
-                Call(c, Moment.Start);
-            }
-        }
-        Array.Clear(_buffer, 0, count);
-    }
-
-    private void Run(MomentList list, Moment moment)
-    {
-        int count = Snapshot(list.Items);
-        for (int i = 0; i < count; i++)
-        {
-            var c = _buffer[i];
-            if (c.Started && c.isActiveAndEnabled)
-            {
-                Call(c, moment);
-            }
-        }
-        Array.Clear(_buffer, 0, count);
-    }
-
-    private int Snapshot(List<Component> source)
-    {
-        int count = source.Count;
-        if (_buffer.Length < count)
-        {
-            _buffer = new Component[Math.Max(count, _buffer.Length * 2)];
-        }
-        source.CopyTo(_buffer);
-        return count;
     }
 
     /// <summary>The one guard every callback goes through.</summary>
-    internal void Call(Component c, Moment moment, Collider? other = null, Collision? collision = null)
-    {
-        try
-        {
-            switch (moment)
-            {
-                case Moment.Awake: c.Awake(); break;
-                case Moment.OnEnable: c.OnEnable(); break;
-                case Moment.Start: c.Start(); break;
-                case Moment.Update: c.Update(); break;
-                case Moment.LateUpdate: c.LateUpdate(); break;
-                case Moment.OnDisable: c.OnDisable(); break;
-                case Moment.OnDestroy: c.OnDestroy(); break;
-                case Moment.TriggerEnter: c.OnTriggerEnter(other!); break;
-                case Moment.CollisionEnter: c.OnCollisionEnter(collision!); break;
-                case Moment.Tap: c.OnTap(); break;
-                case Moment.PauseOn: c.OnApplicationPause(true); break;
-                case Moment.PauseOff: c.OnApplicationPause(false); break;
-            }
-        }
-        catch (Exception ex) when (!RethrowExceptions)
-        {
-            Log.Error($"{c.name} ({c.GetType().Name}) {moment}: {ex.GetType().Name}: {ex.Message}");
-        }
-    }
-
-    internal void ReportFailure(Component owner, string what, Exception ex)
-    {
-        if (RethrowExceptions)
-        {
-            throw new InvalidOperationException($"{owner.name} ({owner.GetType().Name}) {what} failed", ex);
-        }
-        Log.Error($"{owner.name} ({owner.GetType().Name}) {what}: {ex.GetType().Name}: {ex.Message}");
-    }
+    internal void Call(Component c, Moment moment, Collider? other = null, Collision? collision = null) =>
+        _moments.Call(c, moment, other, collision);
 
     // ---------------------------------------------------------------- registration and activation
 
     internal void Register(Component c)
     {
-        c.Sequence = _sequence++;
-        switch (c)
+        for (int i = 0; i < _systems.Count; i++)
         {
-            case MeshRenderer r: _meshRenderers.Add(r); break;
-            case TextLabel t: _textLabels.Add(t); break;
-            case Canvas cv: _canvases.Add(cv); break;
-            case Camera cam: _cameras.Add(cam); break;
-            case DirectionalLight light: _lights.Add(light); break;
+            _systems[i].OnComponentAdded(c);
         }
-        if (c is Collider col)
-        {
-            Physics.Add(col);
-        }
-        if (c is Rigidbody body)
-        {
-            Physics.Add(body);
-        }
-        if (_deferAwake > 0)
-        {
-            _pendingAwake.Add(c);
-        }
-        else
-        {
-            WakeIfActive(c);
-        }
+        _moments.Register(c);
     }
 
-    private void FlushPendingAwake(int from)
-    {
-        if (_deferAwake > 0)
-        {
-            // An outer deferral still holds them; they wake when it ends.
-            return;
-        }
-        for (int i = from; i < _pendingAwake.Count; i++)
-        {
-            WakeIfActive(_pendingAwake[i]);
-        }
-        _pendingAwake.RemoveRange(from, _pendingAwake.Count - from);
-    }
+    internal void OnComponentEnabledChanged(Component c) => _moments.OnComponentEnabledChanged(c);
 
-    private void WakeIfActive(Component c)
-    {
-        if (c.IsDestroyed || c.gameObject.DestroyPending || !c.gameObject.activeInHierarchy)
-        {
-            return;
-        }
-        if (!c.Awoken)
-        {
-            c.Awoken = true;
-            var info = MomentInfo.Of(c.GetType());
-            if (info.Has(Moment.Update))
-            {
-                _updates.Insert(c);
-            }
-            if (info.Has(Moment.LateUpdate))
-            {
-                _lateUpdates.Insert(c);
-            }
-            QueueStart(c);
-            if (info.Has(Moment.Awake))
-            {
-                Call(c, Moment.Awake);
-            }
-        }
-        if (c.enabled && !c.EnabledCalled && !c.IsDestroyed && c.gameObject.activeInHierarchy)
-        {
-            c.EnabledCalled = true;
-            QueueStart(c);
-            Call(c, Moment.OnEnable);
-        }
-    }
-
-    private void QueueStart(Component c)
-    {
-        if (!c.Started && !c.StartQueued)
-        {
-            c.StartQueued = true;
-            _pendingStart.Add(c);
-        }
-    }
-
-    internal void OnComponentEnabledChanged(Component c)
-    {
-        if (!c.Awoken || c.IsDestroyed)
-        {
-            return;
-        }
-        if (c.enabled)
-        {
-            WakeIfActive(c);
-        }
-        else if (c.EnabledCalled)
-        {
-            c.EnabledCalled = false;
-            Call(c, Moment.OnDisable);
-        }
-    }
-
-    internal void OnHierarchyActiveChanged(GameObject obj, bool active)
-    {
-        // Walk the subtree; children that are inactive themselves did not change.
-        var components = obj.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            var c = components[i];
-            if (active)
-            {
-                WakeIfActive(c);
-            }
-            else if (c.EnabledCalled)
-            {
-                c.EnabledCalled = false;
-                Call(c, Moment.OnDisable);
-            }
-        }
-        var t = obj.transform;
-        for (int i = 0; i < t.childCount; i++)
-        {
-            var child = t.GetChild(i).gameObject;
-            if (child.activeSelf)
-            {
-                OnHierarchyActiveChanged(child, active);
-            }
-        }
-    }
+    internal void OnHierarchyActiveChanged(GameObject obj, bool active) => _moments.OnHierarchyActiveChanged(obj, active);
 
     // ---------------------------------------------------------------- destruction
 
     private void FlushDestroyed()
     {
-        // A callback below may destroy more; keep going until the queue is empty.
+        if (_destroyQueue.Count == 0)
+        {
+            return;
+        }
+        // A callback below may destroy more; keep going until the queue is empty. Every list an object
+        // sits in is pruned once afterwards, so clearing N objects costs N, not N squared.
+        bool anyRoot = false;
         for (int i = 0; i < _destroyQueue.Count; i++)
         {
             var obj = _destroyQueue[i];
@@ -489,61 +248,48 @@ public sealed class Scene : IDisposable
             {
                 continue;
             }
-            obj.transform.DetachFromParent();
-            _roots.Remove(obj);
-            DestroyTree(obj);
+            var parent = obj.transform.parent;
+            if (parent is null)
+            {
+                anyRoot = true;
+            }
+            else if (parent.MarkForPrune())
+            {
+                _parentsToPrune.Add(parent);
+            }
+            _moments.TearDown(obj, _destroyed);
+            obj.transform.LeaveParentLater();
         }
         _destroyQueue.Clear();
+        for (int i = 0; i < _parentsToPrune.Count; i++)
+        {
+            _parentsToPrune[i].PruneDestroyedChildren();
+        }
+        _parentsToPrune.Clear();
+        if (anyRoot)
+        {
+            _roots.RemoveAll(IsGone);
+        }
+        ForgetDestroyed();
     }
 
-    private void DestroyTree(GameObject obj)
+    private void ForgetDestroyed()
     {
-        var t = obj.transform;
-        for (int i = t.childCount - 1; i >= 0; i--)
+        if (_destroyed.Count == 0)
         {
-            DestroyTree(t.GetChild(i).gameObject);
+            return;
         }
-        var components = obj.Components;
-        for (int i = 0; i < components.Count; i++)
+        _moments.Forget(_destroyed);
+        for (int i = 0; i < _systems.Count; i++)
         {
-            var c = components[i];
-            if (c.EnabledCalled)
-            {
-                c.EnabledCalled = false;
-                Call(c, Moment.OnDisable);
-            }
-            if (c.Awoken)
-            {
-                Call(c, Moment.OnDestroy);
-            }
-            c.IsDestroyed = true;
-            Unregister(c);
+            _systems[i].OnComponentsRemoved(_destroyed);
         }
-        obj.IsDestroyed = true;
-    }
-
-    private void Unregister(Component c)
-    {
-        _updates.Remove(c);
-        _lateUpdates.Remove(c);
-        switch (c)
+        for (int i = 0; i < _destroyed.Count; i++)
         {
-            case MeshRenderer r: _meshRenderers.Remove(r); break;
-            case TextLabel t: _textLabels.Remove(t); break;
-            case Canvas cv: _canvases.Remove(cv); break;
-            case Camera cam: _cameras.Remove(cam); break;
-            case DirectionalLight light: _lights.Remove(light); break;
+            Scheduler.Forget(_destroyed[i]);
         }
-        if (c is Collider col)
-        {
-            Physics.Remove(col);
-        }
-        if (c is Rigidbody body)
-        {
-            Physics.Remove(body);
-        }
-        Scheduler.Forget(c);
-        Tweens.KillOwnedBy(c.gameObject);
+        Tweens.KillOwnedByDestroyed();
+        _destroyed.Clear();
     }
 
     /// <summary>Destroys everything at once (end of a run or of a test), with every OnDestroy called.</summary>
@@ -555,6 +301,6 @@ public sealed class Scene : IDisposable
         }
         FlushDestroyed();
         _roots.Clear();
-        _pendingStart.Clear();
+        _moments.Clear();
     }
 }

@@ -182,10 +182,36 @@ public sealed class Transform
         }
     }
 
-    internal void DetachFromParent()
+    /// <summary>Hangs a brand-new object under <paramref name="newParent"/> (it was never a root, nothing to undo).</summary>
+    internal void AttachNew(Transform newParent)
     {
-        parent?._children.Remove(this);
-        parent = null;
+        parent = newParent;
+        newParent._children.Add(this);
+        MarkDirty();
+    }
+
+    private bool _pruneMarked;
+
+    /// <summary>Notes that a child of this one is being destroyed; true the first time in a frame.</summary>
+    internal bool MarkForPrune()
+    {
+        if (_pruneMarked)
+        {
+            return false;
+        }
+        _pruneMarked = true;
+        return true;
+    }
+
+    /// <summary>A destroyed object lets go of its parent; the parent drops it from its children in one pass later.</summary>
+    internal void LeaveParentLater() => parent = null;
+
+    private static readonly Predicate<Transform> IsGone = static t => t.gameObject.IsDestroyed;
+
+    internal void PruneDestroyedChildren()
+    {
+        _pruneMarked = false;
+        _children.RemoveAll(IsGone);
     }
 
     private static float Div(float a, float b) => b == 0 ? 0 : a / b;

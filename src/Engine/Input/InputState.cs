@@ -23,6 +23,11 @@ public sealed class InputState
 
     public Vector2 pointerPosition { get; private set; }
 
+    /// <summary>The screens took this frame's press (a button or a panel lay under it): no tap reaches the world.</summary>
+    public bool pointerConsumed { get; private set; }
+
+    internal void ConsumePointer() => pointerConsumed = true;
+
     public bool GetKeyDown(Key key) => _keysDown[(int)key];
 
     public bool GetKey(Key key) => _keysHeld[(int)key];
@@ -60,5 +65,6 @@ public sealed class InputState
         Array.Clear(_keysDown);
         pointerDown = false;
         pointerUp = false;
+        pointerConsumed = false;
     }
 }

@@ -13,4 +13,9 @@ public enum Key
     Escape,
     P,
     M,
+    V,
+    H,
+    Digit1,
+    Digit2,
+    F11,
 }

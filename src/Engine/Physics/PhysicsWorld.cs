@@ -4,7 +4,7 @@ namespace SumSprint.Engine;
 /// Keeps the colliders and bodies of the scene and steps them at a fixed rate of game time. A frame runs
 /// at most <see cref="MaxStepsPerFrame"/> steps so a long stall cannot spiral.
 /// </summary>
-public sealed class PhysicsWorld(Scene scene)
+public sealed class PhysicsWorld(Scene scene) : ISceneSystem
 {
     public const int MaxStepsPerFrame = 5;
 
@@ -22,6 +22,27 @@ public sealed class PhysicsWorld(Scene scene)
     internal void Remove(Collider c) => _colliders.Remove(c);
     internal void Add(Rigidbody b) => _bodies.Add(b);
     internal void Remove(Rigidbody b) => _bodies.Remove(b);
+
+    public void OnComponentAdded(Component component)
+    {
+        if (component is Collider c)
+        {
+            Add(c);
+        }
+        else if (component is Rigidbody b)
+        {
+            Add(b);
+        }
+    }
+
+    private static readonly Predicate<Collider> ColliderGone = static c => c.IsDestroyed;
+    private static readonly Predicate<Rigidbody> BodyGone = static b => b.IsDestroyed;
+
+    public void OnComponentsRemoved(IReadOnlyList<Component> destroyed)
+    {
+        _colliders.RemoveAll(ColliderGone);
+        _bodies.RemoveAll(BodyGone);
+    }
 
     internal void Step(float deltaTime)
     {

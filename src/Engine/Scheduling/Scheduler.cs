@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace SumSprint.Engine;
@@ -10,8 +9,6 @@ namespace SumSprint.Engine;
 /// </summary>
 internal sealed class Scheduler(Scene scene)
 {
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo> Methods = new();
-
     // Game time is a sum of float frame times, which misses a round delay by a few ulps (50 frames of
     // 0.02 s come to a hair under 1 s); without slack the call or wait would land one frame late.
     private const double Slack = 1e-5;
@@ -34,7 +31,7 @@ internal sealed class Scheduler(Scene scene)
 
     public void Invoke(Component owner, string methodName, float delay, float repeat)
     {
-        var method = Methods.GetOrAdd((owner.GetType(), methodName), static key => Find(key.Item1, key.Item2));
+        var method = NamedMethods.Find(owner.GetType(), methodName);
         _calls.Add(new PendingCall
         {
             Owner = owner,
@@ -43,19 +40,6 @@ internal sealed class Scheduler(Scene scene)
             Repeat = repeat,
             Sequence = _callSequence++,
         });
-    }
-
-    private static MethodInfo Find(Type type, string name)
-    {
-        for (var t = type; t is not null; t = t.BaseType)
-        {
-            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
-            if (m is not null)
-            {
-                return m;
-            }
-        }
-        throw new MissingMethodException($"{type.Name} has no parameterless method '{name}' to call by name.");
     }
 
     public bool IsInvoking(Component owner, string methodName)
@@ -162,11 +146,11 @@ internal sealed class Scheduler(Scene scene)
             }
             try
             {
-                call.Method.Invoke(call.Owner, null);
+                NamedMethods.Call(call.Method, call.Owner);
             }
-            catch (TargetInvocationException ex) when (ex.InnerException is not null)
+            catch (Exception ex)
             {
-                scene.ReportFailure(call.Owner, call.Method.Name, ex.InnerException);
+                scene.Guard.Report(call.Owner, call.Method.Name, ex);
             }
         }
         Array.Clear(_callBuffer, 0, count);
@@ -240,7 +224,7 @@ internal sealed class Scheduler(Scene scene)
             catch (Exception ex)
             {
                 co.IsDone = true;
-                scene.ReportFailure(co.Owner, "routine", ex);
+                scene.Guard.Report(co.Owner, "routine", ex);
                 return;
             }
             if (co.IsDone)

@@ -3,14 +3,12 @@ using System.Numerics;
 namespace SumSprint.Engine;
 
 /// <summary>Runs every tween of the scene in game time, after Update; a tween dies with its object.</summary>
-public sealed class TweenManager(Log log)
+public sealed class TweenManager(CallGuard guard)
 {
     private readonly List<Tween> _tweens = new();
     private Tween[] _buffer = new Tween[16];
 
     public int ActiveCount => _tweens.Count;
-
-    internal bool RethrowExceptions { get; set; }
 
     public Tween LocalMove(Transform target, Vector3 to, float duration) =>
         Add(new Tween(TweenProperty.LocalPosition, target, null, to, duration));
@@ -36,11 +34,12 @@ public sealed class TweenManager(Log log)
         return killed;
     }
 
-    internal void KillOwnedBy(GameObject owner)
+    /// <summary>Every tween whose object was destroyed in this frame stops, in one pass.</summary>
+    internal void KillOwnedByDestroyed()
     {
         foreach (var tween in _tweens)
         {
-            if (ReferenceEquals(tween.Owner, owner))
+            if (tween.Owner.IsDestroyed)
             {
                 tween.Kill();
             }
@@ -73,9 +72,9 @@ public sealed class TweenManager(Log log)
                 {
                     completed();
                 }
-                catch (Exception ex) when (!RethrowExceptions)
+                catch (Exception ex)
                 {
-                    log.Error($"{_buffer[i].Owner.name} tween completion: {ex.GetType().Name}: {ex.Message}");
+                    guard.Report(_buffer[i].Owner.name, nameof(Tween), "completion", ex);
                 }
             }
         }

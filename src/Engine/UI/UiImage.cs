@@ -16,4 +16,7 @@ public sealed class UiImage : Component
 
     /// <summary>Corner rounding in layout units.</summary>
     public float cornerRadius;
+
+    /// <summary>Whether the image takes the pointer, so a press on it never reaches the 3D scene behind.</summary>
+    public bool raycastTarget = true;
 }

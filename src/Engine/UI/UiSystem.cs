@@ -1,0 +1,210 @@
+using System.Numerics;
+
+namespace SumSprint.Engine;
+
+/// <summary>
+/// The screens: every canvas and button of the scene, the walk over them in drawing order, and the
+/// pointer's way into them. In the frame the pointer goes down, the top-most button under it takes the
+/// press (and so does any image that blocks the pointer): the press is consumed and never becomes a tap
+/// into the 3D scene. A click is a press and a release on the same button.
+/// </summary>
+public sealed class UiSystem : ISceneSystem
+{
+    private readonly Scene _scene;
+    private readonly ComponentSet<Canvas> _canvases = new();
+    private readonly ComponentSet<Button> _buttons = new();
+    private readonly List<Canvas> _ordered = new();
+    private Button? _pressed;
+    private Button? _hovered;
+
+    internal UiSystem(Scene scene) => _scene = scene;
+
+    public IReadOnlyList<Canvas> Canvases => _canvases.Items;
+
+    public IReadOnlyList<Button> Buttons => _buttons.Items;
+
+    /// <summary>The button the pointer went down on and still holds, if any.</summary>
+    public Button? Pressed => _pressed;
+
+    public void OnComponentAdded(Component component)
+    {
+        _ = _canvases.TryAdd(component) || _buttons.TryAdd(component);
+    }
+
+    public void OnComponentsRemoved(IReadOnlyList<Component> destroyed)
+    {
+        _canvases.RemoveDestroyed();
+        _buttons.RemoveDestroyed();
+        if (_pressed is { IsDestroyed: true })
+        {
+            _pressed = null;
+        }
+        if (_hovered is { IsDestroyed: true })
+        {
+            _hovered = null;
+        }
+    }
+
+    /// <summary>The frame's pointer against the screens: hover, press, and the click on release.</summary>
+    internal void DispatchPointer(InputState input)
+    {
+        SetHovered(HitTest(input.pointerPosition, out _));
+        if (input.pointerDown)
+        {
+            var hit = HitTest(input.pointerPosition, out bool blocked);
+            if (hit is not null || blocked)
+            {
+                input.ConsumePointer();
+            }
+            _pressed = hit;
+            if (hit is not null)
+            {
+                hit.isPressed = true;
+            }
+        }
+        if (_pressed is not null && !input.pointerHeld)
+        {
+            var button = _pressed;
+            _pressed = null;
+            button.isPressed = false;
+            // Released over the button it went down on: that is a click. Elsewhere it was a change of mind.
+            if (ReferenceEquals(HitTest(input.pointerPosition, out _), button))
+            {
+                button.Click();
+            }
+        }
+        else if (_pressed is not null)
+        {
+            input.ConsumePointer();
+        }
+    }
+
+    private void SetHovered(Button? button)
+    {
+        if (ReferenceEquals(button, _hovered))
+        {
+            return;
+        }
+        if (_hovered is not null)
+        {
+            _hovered.isHovered = false;
+        }
+        _hovered = button;
+        if (button is not null)
+        {
+            button.isHovered = true;
+        }
+    }
+
+    internal void Invoke(Button button)
+    {
+        try
+        {
+            NamedMethods.Call(NamedMethods.Find(button.target!.GetType(), button.onClick!), button.target);
+        }
+        catch (Exception ex)
+        {
+            _scene.Guard.Report(button, "click " + button.onClick, ex);
+        }
+    }
+
+    /// <summary>
+    /// The top-most interactable button under a screen pixel; <paramref name="blocked"/> says whether
+    /// anything of the screens that takes the pointer lies there (a panel's background counts).
+    /// </summary>
+    public Button? HitTest(Vector2 screen, out bool blocked)
+    {
+        blocked = false;
+        SortCanvases();
+        // Top-most first: the highest sorting order, and within a canvas the last drawn.
+        for (int i = _ordered.Count - 1; i >= 0; i--)
+        {
+            var canvas = _ordered[i];
+            var point = canvas.ScreenToCanvas(screen);
+            var found = HitTestTree(canvas.transform, canvas, point, ref blocked);
+            if (found is not null)
+            {
+                return found;
+            }
+            if (blocked)
+            {
+                return null;
+            }
+        }
+        return null;
+    }
+
+    private static Button? HitTestTree(Transform t, Canvas canvas, Vector2 point, ref bool blocked)
+    {
+        var obj = t.gameObject;
+        if (!obj.activeSelf || obj.IsDestroyed)
+        {
+            return null;
+        }
+        // Children are drawn after (over) their parent, so they are asked first, last child first.
+        for (int i = t.childCount - 1; i >= 0; i--)
+        {
+            var child = t.GetChild(i);
+            if (child.gameObject.GetComponent<Canvas>() is not null)
+            {
+                continue;
+            }
+            var found = HitTestTree(child, canvas, point, ref blocked);
+            if (found is not null || blocked)
+            {
+                return found;
+            }
+        }
+        var rect = obj.GetComponent<RectTransform>();
+        if (rect is null || !rect.GetCanvasRect().Contains(point))
+        {
+            return null;
+        }
+        var button = obj.GetComponent<Button>();
+        if (button is not null && button.enabled && button.interactable)
+        {
+            blocked = true;
+            return button;
+        }
+        var image = obj.GetComponent<UiImage>();
+        if (image is not null && image.enabled && image.raycastTarget)
+        {
+            blocked = true;
+        }
+        return null;
+    }
+
+    /// <summary>The screen pixel at the middle of an element, where its canvas draws it now.</summary>
+    public Vector2 ScreenCenterOf(RectTransform rect)
+    {
+        var canvas = rect.GetComponentInParent<Canvas>()
+            ?? throw new InvalidOperationException($"'{rect.name}' is on no canvas.");
+        var (scale, offset) = canvas.GetScreenMapping();
+        var c = rect.GetCanvasRect().Center;
+        return new Vector2(offset.X + c.X * scale, offset.Y + (canvas.referenceHeight - c.Y) * scale);
+    }
+
+    private void SortCanvases()
+    {
+        _ordered.Clear();
+        for (int i = 0; i < _canvases.Count; i++)
+        {
+            var canvas = _canvases[i];
+            if (canvas.isActiveAndEnabled)
+            {
+                InsertByOrder(canvas);
+            }
+        }
+    }
+
+    private void InsertByOrder(Canvas canvas)
+    {
+        // Stable: equal orders keep their creation order, as the renderer draws them.
+        int at = _ordered.Count;
+        while (at > 0 && _ordered[at - 1].sortingOrder > canvas.sortingOrder)
+        {
+            at--;
+        }
+        _ordered.Insert(at, canvas);
+    }
+}
