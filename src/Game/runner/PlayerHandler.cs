@@ -113,5 +113,12 @@ public sealed class PlayerHandler : Component
         DataHandler.Instance!.LevelReached++;
         GameManager.inst!.LoadLevels();
         ResetPlayer();
+        UiManager.inst!.homePanel.SetActive(true);
     }
+
+    /// <summary>1.5 s after the end of the track: the win screen.</summary>
+    public void WinPanel() => UiManager.inst!.WinPanelMathod();
+
+    /// <summary>1.5 s after a hit in a normal level (or a wrong answer): the lose screen.</summary>
+    public void LoosePanel() => UiManager.inst!.LoosePanelMathod();
 }

@@ -1,0 +1,52 @@
+using System.Numerics;
+using SumSprint.Engine;
+
+namespace SumSprint.Game;
+
+// The hint button, the first-question tutorial and the coin label.
+public sealed partial class UiManager
+{
+    /// <summary>What a hint costs.</summary>
+    public const int HintPrice = 100;
+
+    public static readonly Vector2 HintButtonOut = new(300f, 400f);
+    public static readonly Vector2 HintButtonIn = new(-70f, 400f);
+    public static readonly Vector2 TapImageHigh = new(-90f, 580f);
+    public static readonly Vector2 TapImageLow = new(-90f, 520f);
+    public const float HintSlideSeconds = 0.5f;
+    public const float TapBobSeconds = 0.5f;
+
+    /// <summary>Slides the hint button in (at a gate) or out (after an answer, at a restart).</summary>
+    public void ShowHintButton(bool isEnable)
+    {
+        Tweens.Kill(hintButton);
+        if (isEnable)
+        {
+            hintButton.anchoredPosition = HintButtonOut;
+            Tweens.AnchorMove(hintButton, HintButtonIn, HintSlideSeconds);
+            Log.Info(Number(DataHandler.Instance!.FirstQue));
+            ShowHintTap();
+        }
+        else
+        {
+            hintButton.anchoredPosition = HintButtonIn;
+            Tweens.AnchorMove(hintButton, HintButtonOut, HintSlideSeconds);
+        }
+    }
+
+    /// <summary>The very first question is a tutorial: the run holds and a bobbing hand points at the hint.</summary>
+    public void ShowHintTap()
+    {
+        if (DataHandler.Instance!.FirstQue != 0)
+        {
+            return;
+        }
+        GameManager.inst!.currentState = state.pause;
+        tapImage.gameObject.SetActive(true);
+        Tweens.Kill(tapImage);
+        tapImage.anchoredPosition = TapImageHigh;
+        Tweens.AnchorMove(tapImage, TapImageLow, TapBobSeconds).SetLoops(-1, LoopType.Yoyo);
+    }
+
+    public void UpdateCoinText() => totalCoins.text = Number(DataHandler.Instance!.Coins);
+}
