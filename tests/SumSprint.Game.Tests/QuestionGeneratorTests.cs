@@ -180,6 +180,22 @@ public class QuestionGeneratorTests
         Assert.False(gate.Gate.Exists());
     }
 
+    [Fact]
+    public void The_mark_waits_hidden_and_shows_one_picture_at_a_time()
+    {
+        using var gate = GeneratedGate();
+        var g = gate.Generator;
+        Assert.False(g.rigWroImage.activeSelf);
+        Assert.False(g.confettiObj.activeSelf);
+        var mark = g.rigWroImage.GetComponent<WorldSprite>()!;
+
+        g.rigWroImage.SetActive(true);
+        mark.sprite = g.wrongSprite;
+        Assert.Equal((false, true), (g.rightSprite.activeInHierarchy, g.wrongSprite.activeInHierarchy));
+        mark.sprite = g.rightSprite;
+        Assert.Equal((true, false), (g.rightSprite.activeInHierarchy, g.wrongSprite.activeInHierarchy));
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual)
     {
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");

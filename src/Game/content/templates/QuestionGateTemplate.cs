@@ -37,8 +37,9 @@ public static class QuestionGateTemplate
         var stop = Parts.Node(root, "StopCol", new Vector3(0f, 0f, -StopDistance));
         Parts.Trigger<BoxCollider>(stop, Tags.StopCol).size = new Vector3(4.4f, 2.5f, 0.6f);
 
-        // Everything under the board is in the board's own units: x -0.5..0.5 spans its width.
-        var board = Parts.Node(root, "Board", Vector3.Zero, scale: BoardScale);
+        // Everything under the board is in the board's own units: x -0.5..0.5 spans its width. It starts at
+        // scale zero, as the pop-up starts, so a lowered board's labels cannot show through the road.
+        var board = Parts.Node(root, "Board", Vector3.Zero, scale: Vector3.Zero);
         Parts.Solid(board, "Face", Shape.Cube, Palette.Board, Vector3.Zero, Vector3.One);
         Parts.Solid(board, "Rim", Shape.Cube, Palette.GateFrameLight, new Vector3(0f, 0f, 0.3f), new Vector3(1.04f, 1.07f, 0.5f));
         var texts = Parts.Node(board, "Texts", Vector3.Zero);
