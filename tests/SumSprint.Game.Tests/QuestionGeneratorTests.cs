@@ -113,6 +113,22 @@ public class QuestionGeneratorTests
         }
     }
 
+    [Fact]
+    public void A_frame_at_a_gate_with_its_question_up_allocates_nothing()
+    {
+        using var game = new GameFixture();
+        game.Step(2);
+        var gate = game.Scene.RootObjects.SelectMany(r => r.GetComponentsInChildren<QuestionGenrator>()).MinBy(g => g.transform.position.Z)!;
+        game.Runner.transform.position = new Vector3(0f, 0f, gate.transform.position.Z - 3.2f);
+        gate.MoveUp();
+        game.Step(30);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        game.Step(100);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     // Tween timing: frames of 0.05 s, so the 0.3 s pop is 6 frames and the 0.5 s sink 10.
     private const float Frame = 0.05f;
 
