@@ -2,8 +2,9 @@ namespace SumSprint.Engine;
 
 /// <summary>
 /// The one seeded source of chance (xoshiro128**, so a seed means the same run on every machine).
+/// The two draws are virtual so a test can script exact draws where a seed would only hint at them.
 /// </summary>
-public sealed class GameRandom
+public class GameRandom
 {
     private uint _s0, _s1, _s2, _s3;
 
@@ -45,7 +46,7 @@ public sealed class GameRandom
     private static uint RotateLeft(uint v, int k) => (v << k) | (v >> (32 - k));
 
     /// <summary>A whole number from <paramref name="a"/> to <paramref name="b"/> − 1; b is never drawn. With b ≤ a, gives a.</summary>
-    public int Range(int a, int b)
+    public virtual int Range(int a, int b)
     {
         if (b <= a)
         {
@@ -58,7 +59,7 @@ public sealed class GameRandom
     }
 
     /// <summary>A number between <paramref name="a"/> and <paramref name="b"/>, either end included.</summary>
-    public float Range(float a, float b)
+    public virtual float Range(float a, float b)
     {
         // 24 bits over 2^24 − 1 steps reaches both 0 and 1 exactly.
         double u = (NextUInt() >> 8) / (double)((1 << 24) - 1);

@@ -23,6 +23,8 @@ public static class GameScene
         {
             throw new ArgumentException("The game needs at least one level.", nameof(levels));
         }
+        // Before anything is built: a gate must never show a "right" answer the records got wrong.
+        DivisionRecords.Check(DivisionRecords.All);
         using (scene.DeferAwake())
         {
             var managers = scene.CreateObject("Managers");
