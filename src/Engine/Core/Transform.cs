@@ -183,6 +183,19 @@ public sealed class Transform
     }
 
     /// <summary>Hangs a brand-new object under <paramref name="newParent"/> (it was never a root, nothing to undo).</summary>
+    /// <summary>True when this is <paramref name="ancestor"/> or lies anywhere below it.</summary>
+    public bool IsChildOf(Transform ancestor)
+    {
+        for (var t = this; t is not null; t = t.parent)
+        {
+            if (ReferenceEquals(t, ancestor))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     internal void AttachNew(Transform newParent)
     {
         parent = newParent;

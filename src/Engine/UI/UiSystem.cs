@@ -142,32 +142,37 @@ public sealed class UiSystem : ISceneSystem
             return null;
         }
         // Children are drawn after (over) their parent, so they are asked first, last child first.
-        for (int i = t.childCount - 1; i >= 0; i--)
+        bool childBlocked = false;
+        for (int i = t.childCount - 1; i >= 0 && !childBlocked; i--)
         {
             var child = t.GetChild(i);
             if (child.gameObject.GetComponent<Canvas>() is not null)
             {
                 continue;
             }
-            var found = HitTestTree(child, canvas, point, ref blocked);
-            if (found is not null || blocked)
+            var found = HitTestTree(child, canvas, point, ref childBlocked);
+            if (found is not null)
             {
+                blocked = true;
                 return found;
             }
         }
         var rect = obj.GetComponent<RectTransform>();
-        if (rect is null || !rect.GetCanvasRect().Contains(point))
-        {
-            return null;
-        }
+        bool inside = rect is not null && rect.GetCanvasRect().Contains(point);
         var button = obj.GetComponent<Button>();
-        if (button is not null && button.enabled && button.interactable)
+        if (inside && button is not null && button.enabled)
+        {
+            // A button covers what lies behind it even while it cannot be pressed, as its picture does.
+            blocked = true;
+            return button.interactable ? button : null;
+        }
+        if (childBlocked)
         {
             blocked = true;
-            return button;
+            return null;
         }
         var image = obj.GetComponent<UiImage>();
-        if (image is not null && image.enabled && image.raycastTarget)
+        if (inside && image is not null && image.enabled && image.raycastTarget)
         {
             blocked = true;
         }

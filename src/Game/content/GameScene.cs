@@ -100,29 +100,5 @@ public static class GameScene
         light.ambient = 0.5f;
     }
 
-    private static UiManager BuildScreens(Scene scene)
-    {
-        var canvasObj = scene.CreateObject("Canvas");
-        canvasObj.AddComponent<RectTransform>().Stretch();
-        canvasObj.AddComponent<Canvas>();
-        var ui = canvasObj.AddComponent<UiManager>();
-
-        var pill = scene.CreateObject("LevelPill", canvasObj.transform);
-        var pillRect = pill.AddComponent<RectTransform>();
-        pillRect.anchorMin = pillRect.anchorMax = new Vector2(0.5f, 1f);
-        pillRect.pivot = new Vector2(0.5f, 1f);
-        pillRect.anchoredPosition = new Vector2(0f, -70f);
-        pillRect.sizeDelta = new Vector2(520f, 130f);
-        var pillImage = pill.AddComponent<UiImage>();
-        pillImage.color = new Rgba(20, 30, 60, 110);
-        pillImage.cornerRadius = 65f;
-
-        var label = scene.CreateObject("LevelText", pill.transform);
-        label.AddComponent<RectTransform>().Stretch();
-        var text = label.AddComponent<UiText>();
-        text.fontSize = 76f;
-        text.color = Rgba.White;
-        ui.levelText = text;
-        return ui;
-    }
+    private static UiManager BuildScreens(Scene scene) => Screens.Build(scene);
 }

@@ -5,6 +5,8 @@ namespace SumSprint.Game;
 // Placeholder until the toast work lands; the real component replaces this file.
 public sealed class NotificationHandler : Component
 {
+    public RectTransform container = null!;
+    public UiText text = null!;
     public static NotificationHandler? Instance;
 
     protected override void Awake()

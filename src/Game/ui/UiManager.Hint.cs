@@ -48,5 +48,44 @@ public sealed partial class UiManager
         Tweens.AnchorMove(tapImage, TapImageLow, TapBobSeconds).SetLoops(-1, LoopType.Yoyo);
     }
 
+    /// <summary>The hint button: 100 coins mark the right answer of the gate the runner stands at.</summary>
+    public void HintCLick()
+    {
+        Click();
+        var data = DataHandler.Instance!;
+        if (data.Coins < HintPrice)
+        {
+            SoundManager.inst!.NotEnoughCoinSound();
+            NotificationHandler.Instance!.ShowNotification(NotEnoughCoins);
+            Log.Info(NotEnoughCoins);
+            return;
+        }
+        if (!lastCollidedQuestion.Exists())
+        {
+            return;
+        }
+        var generator = lastCollidedQuestion!.GetComponent<QuestionGenrator>()!;
+        var hintAnimator = generator.ansRight.GetComponent<Animator>()!;
+        if (hintAnimator.enabled)
+        {
+            // Bought for this gate already; the balance is never charged twice.
+            return;
+        }
+        if (data.FirstQue == 0)
+        {
+            GameManager.inst!.currentState = state.playing;
+            tapImage.gameObject.SetActive(false);
+        }
+        data.Coins -= HintPrice;
+        UpdateCoinText();
+        hintAnimator.enabled = true;
+        generator.ansRight.color = HintGreen;
+    }
+
+    public const string NotEnoughCoins = "Not enough coins!";
+
+    /// <summary>Pure green: the hinted answer.</summary>
+    public static readonly Rgba HintGreen = new(0, 255, 0, 255);
+
     public void UpdateCoinText() => totalCoins.text = Number(DataHandler.Instance!.Coins);
 }

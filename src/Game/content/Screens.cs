@@ -1,0 +1,251 @@
+using System.Numerics;
+using SumSprint.Engine;
+using static SumSprint.Game.Content.UiKit;
+
+namespace SumSprint.Game.Content;
+
+/// <summary>
+/// The screens on one canvas of 1080 x 1920 layout units: the top bar (level and coins), the game's own
+/// screen (pause, hint, the tutorial's hand), home with its settings menu, pause, win, lose, then the
+/// toast and the splash over everything. Every button calls an operation of <see cref="UiManager"/>.
+/// </summary>
+internal static class Screens
+{
+    public static readonly Rgba Ink = Rgba.Hex(0x23305C);
+    public static readonly Rgba Dim = new(16, 22, 48, 165);
+    public static readonly Rgba Card = Rgba.Hex(0xFFFFFF);
+    public static readonly Rgba Go = Rgba.Hex(0x34C26B);
+    public static readonly Rgba Again = Rgba.Hex(0xFF8A3D);
+    public static readonly Rgba Video = Rgba.Hex(0x8C5CF2);
+    public static readonly Rgba Round = Rgba.Hex(0x3D5AFE);
+    public static readonly Rgba HintYellow = Rgba.Hex(0xFFC233);
+    public static readonly Rgba Glass = new(20, 30, 60, 120);
+
+    /// <summary>The multipliers of the win screen's arrow, left to right.</summary>
+    public static readonly float[] Multipliers = [2f, 3f, 5f, 3f, 2f];
+
+    public static UiManager Build(Scene scene)
+    {
+        var canvasObj = scene.CreateObject("Canvas");
+        canvasObj.AddComponent<RectTransform>().Stretch();
+        canvasObj.AddComponent<Canvas>();
+        var ui = canvasObj.AddComponent<UiManager>();
+        var root = canvasObj.transform;
+
+        ui.soundOnSprite = Sprites.SoundOn;
+        ui.soundOffSprite = Sprites.SoundOff;
+        ui.VibrationOnSprite = Sprites.VibrationOn;
+        ui.VibrationOffSprite = Sprites.VibrationOff;
+
+        BuildGamePlay(scene, root, ui);
+        BuildHome(scene, root, ui);
+        BuildTopBar(scene, root, ui);
+        BuildPause(scene, root, ui);
+        BuildWin(scene, root, ui);
+        BuildLose(scene, root, ui);
+        BuildToast(scene, root);
+        BuildSplash(scene, root, ui);
+
+        ui.currentProp = scene.CreateObject("CurrentProp");
+        ui.currentQue = scene.CreateObject("CurrentQue");
+
+        canvasObj.AddComponent<DesktopControls>().ui = ui;
+        return ui;
+    }
+
+    private static void BuildTopBar(Scene scene, Transform root, UiManager ui)
+    {
+        var bar = Fill(scene, "TopBar", root);
+
+        var pill = Rect(scene, "LevelPill", bar.transform, Top, new Vector2(0f, -60f), new Vector2(460f, 120f));
+        Image(pill, Glass, 60f).raycastTarget = false;
+        ui.levelText = Label(scene, pill.transform, "Level 1", 70f, Rgba.White);
+
+        var coins = Rect(scene, "CoinPill", bar.transform, TopLeft, new Vector2(36f, -60f), new Vector2(300f, 120f));
+        Image(coins, Glass, 60f).raycastTarget = false;
+        Icon(scene, coins.transform, Sprites.Coin, new Vector2(-92f, 0f), 86f, Palette.Gold);
+        var amount = Rect(scene, "TotalCoins", coins.transform, Center, new Vector2(40f, 0f), new Vector2(180f, 110f));
+        ui.totalCoins = Text(amount, "0", 66f, Rgba.White);
+    }
+
+    private static void BuildGamePlay(Scene scene, Transform root, UiManager ui)
+    {
+        var panel = Fill(scene, "GamePlayPanel", root);
+        ui.gamePlayPanel = panel.gameObject;
+        IconButton(scene, "PauseButton", panel.transform, TopRight, new Vector2(-40f, -56f), 128f, Round, Sprites.Pause, ui, nameof(UiManager.PauseButton), out _);
+
+        var hint = Button(scene, "HintButton", panel.transform, BottomRight, UiManager.HintButtonOut, new Vector2(210f, 230f), HintYellow, ui, nameof(UiManager.HintCLick), new Vector2(1f, 0.5f));
+        var face = hint.transform.GetChild(1);
+        Icon(scene, face, Sprites.Hint, new Vector2(0f, 28f), 120f, Rgba.White);
+        var price = Rect(scene, "Price", face, Bottom, new Vector2(14f, 14f), new Vector2(160f, 60f));
+        Text(price, UiManager.HintPrice.ToString(System.Globalization.CultureInfo.InvariantCulture), 50f, Ink);
+        Icon(scene, face, Sprites.Coin, new Vector2(-58f, -72f), 44f, Palette.GoldDark);
+        ui.hintButton = hint.GetComponent<RectTransform>()!;
+
+        var tap = Rect(scene, "TapImage", panel.transform, BottomRight, UiManager.TapImageHigh, new Vector2(150f, 170f), new Vector2(1f, 0f));
+        Image(tap, Rgba.White, 0f, Sprites.Hand).raycastTarget = false;
+        var tapText = Rect(scene, "TapText", tap.transform, Top, new Vector2(-130f, 60f), new Vector2(420f, 80f));
+        Text(tapText, "Buy a hint!", 54f, Rgba.White);
+        ui.tapImage = tap;
+        tap.gameObject.SetActive(false);
+
+        panel.gameObject.SetActive(false);
+    }
+
+    private static void BuildHome(Scene scene, Transform root, UiManager ui)
+    {
+        var panel = Fill(scene, "HomePanel", root);
+        ui.homePanel = panel.gameObject;
+
+        var title = Rect(scene, "Title", panel.transform, Top, new Vector2(0f, -330f), new Vector2(1000f, 200f));
+        var titleText = Text(title, "SUM SPRINT", 150f, Rgba.White);
+        titleText.shadow = new Rgba(30, 40, 90, 140);
+        var tag = Rect(scene, "Tagline", panel.transform, Top, new Vector2(0f, -500f), new Vector2(1000f, 90f));
+        Text(tag, "Run, dodge and do the maths!", 56f, Rgba.White);
+
+        var help = Rect(scene, "Help", panel.transform, Bottom, new Vector2(0f, 560f), new Vector2(900f, 80f));
+        Text(help, "Drag left and right to steer", 50f, Rgba.White);
+
+        var start = Button(scene, "StartButton", panel.transform, Bottom, new Vector2(0f, 330f), new Vector2(600f, 180f), Go, ui, nameof(UiManager.StartButton));
+        var face = start.transform.GetChild(1);
+        Icon(scene, face, Sprites.Play, new Vector2(-170f, 0f), 90f, Rgba.White);
+        Text(Rect(scene, "Text", face, Center, new Vector2(40f, 0f), new Vector2(360f, 150f)), "PLAY", 96f, Rgba.White);
+        ui.startButton = start.gameObject;
+
+        IconButton(scene, "SettingButton", panel.transform, TopRight, new Vector2(-40f, -56f), 128f, Round, Sprites.Settings, ui, nameof(UiManager.SettingButton), out _);
+
+        // The settings menu drops down under its button; closed it is folded away to nothing.
+        var menu = Rect(scene, "SettingsMenu", panel.transform, TopRight, new Vector2(-36f, -200f), new Vector2(136f, 300f));
+        Image(menu, Glass, 50f);
+        IconButton(scene, "SoundToggle", menu.transform, Top, new Vector2(0f, -22f), 110f, Go, Sprites.SoundOn, ui, nameof(UiManager.SoundButton), out ui.soundImage);
+        IconButton(scene, "VibrationToggle", menu.transform, Top, new Vector2(0f, -160f), 110f, Go, Sprites.VibrationOn, ui, nameof(UiManager.MusicButton), out ui.VibrationImage);
+        var settingAni = menu.gameObject.AddComponent<Animator>().Map("IsEnable", "Open").Map("IsDisable", "Closed").StartIn("Closed");
+        menu.gameObject.AddComponent<FoldingMenu>().animator = settingAni;
+        ui.settingAni = settingAni;
+    }
+
+    private static RectTransform CardPanel(Scene scene, Transform root, string name, string title, Vector2 size, out RectTransform card)
+    {
+        var panel = Fill(scene, name, root);
+        Image(panel, Dim);
+        card = Rect(scene, "Card", panel.transform, Center, new Vector2(0f, -40f), size);
+        var shadow = Rect(scene, "Shadow", card.transform, Center, new Vector2(0f, -16f), size);
+        Image(shadow, new Rgba(10, 14, 40, 90), 64f).raycastTarget = false;
+        var face = Fill(scene, "Face", card.transform);
+        Image(face, Card, 64f);
+        var heading = Rect(scene, "Title", card.transform, Top, new Vector2(0f, -70f), new Vector2(size.X - 80f, 130f));
+        Text(heading, title, 96f, Ink).shadow = Rgba.Clear;
+        panel.gameObject.SetActive(false);
+        return panel;
+    }
+
+    private static void BuildPause(Scene scene, Transform root, UiManager ui)
+    {
+        var panel = CardPanel(scene, root, "PausePanel", "PAUSED", new Vector2(800f, 900f), out var card);
+        ui.pausePanel = panel.gameObject;
+        var cont = Button(scene, "ContinueButton", card.transform, Center, new Vector2(0f, 130f), new Vector2(600f, 160f), Go, ui, nameof(UiManager.ContinueButton));
+        Icon(scene, cont.transform.GetChild(1), Sprites.Play, new Vector2(-210f, 0f), 80f, Rgba.White);
+        Text(Rect(scene, "Text", cont.transform.GetChild(1), Center, new Vector2(40f, 0f), new Vector2(420f, 140f)), "CONTINUE", 76f, Rgba.White);
+        var restart = Button(scene, "RestartButton", card.transform, Center, new Vector2(0f, -70f), new Vector2(600f, 150f), Again, ui, nameof(UiManager.PauseRestartButton));
+        Icon(scene, restart.transform.GetChild(1), Sprites.Retry, new Vector2(-210f, 0f), 76f, Rgba.White);
+        Text(Rect(scene, "Text", restart.transform.GetChild(1), Center, new Vector2(40f, 0f), new Vector2(420f, 130f)), "RESTART", 70f, Rgba.White);
+        ui.restartButton = restart.gameObject;
+        IconButton(scene, "SoundToggle", card.transform, Bottom, new Vector2(-110f, 70f), 150f, Round, Sprites.SoundOn, ui, nameof(UiManager.SoundButton), out ui.pauseSoundImage);
+        IconButton(scene, "VibrationToggle", card.transform, Bottom, new Vector2(110f, 70f), 150f, Round, Sprites.VibrationOn, ui, nameof(UiManager.MusicButton), out ui.pauseVibrationImage);
+    }
+
+    private static void BuildWin(Scene scene, Transform root, UiManager ui)
+    {
+        var panel = CardPanel(scene, root, "WinPanel", "LEVEL UP!", new Vector2(900f, 1180f), out var card);
+        ui.winPanel = panel.gameObject;
+        for (int k = -1; k <= 1; k++)
+        {
+            float lift = k == 0 ? 30f : 0f;
+            Icon(scene, card.transform, Sprites.Star, new Vector2(k * 170f, 340f + lift), k == 0 ? 170f : 130f, Palette.Gold);
+        }
+
+        var reward = Rect(scene, "Reward", card.transform, Center, new Vector2(0f, 150f), new Vector2(400f, 120f));
+        Icon(scene, reward.transform, Sprites.Coin, new Vector2(-80f, 0f), 100f, Palette.Gold);
+        ui.winCoinText = Text(Rect(scene, "WinCoinText", reward.transform, Center, new Vector2(60f, 0f), new Vector2(200f, 120f)), "0", 100f, Ink);
+        ui.winCoinText.shadow = Rgba.Clear;
+
+        // The multiplier bar: five segments, the arrow sweeping over them.
+        var bar = Rect(scene, "MultiplierBar", card.transform, Center, new Vector2(0f, -10f), new Vector2(760f, 100f));
+        Rgba[] colours = [Rgba.Hex(0x4DA3FF), Rgba.Hex(0x3DDC97), Rgba.Hex(0xFF5C8A), Rgba.Hex(0x3DDC97), Rgba.Hex(0x4DA3FF)];
+        float segment = 760f / Multipliers.Length;
+        for (int k = 0; k < Multipliers.Length; k++)
+        {
+            var cell = Rect(scene, "Segment", bar.transform, new Vector2(0f, 0.5f), new Vector2(k * segment + 3f, 0f), new Vector2(segment - 6f, 96f), new Vector2(0f, 0.5f));
+            Image(cell, colours[k], 24f).raycastTarget = false;
+            Label(scene, cell.transform, "x" + Multipliers[k].ToString(System.Globalization.CultureInfo.InvariantCulture), 56f, Rgba.White);
+        }
+        var arrow = Rect(scene, "Arrow", bar.transform, Center, new Vector2(0f, 90f), new Vector2(90f, 90f));
+        Image(arrow, Ink, 0f, Sprites.ArrowDown).raycastTarget = false;
+        var arrowAni = arrow.gameObject.AddComponent<Animator>().Map("Arrow", "Sweep").StartIn("Idle");
+        var sweep = arrow.gameObject.AddComponent<MultiplierArrow>();
+        sweep.animator = arrowAni;
+        sweep.coins = arrow.gameObject.AddComponent<ArrowCoins>();
+        sweep.multipliers = Multipliers;
+        sweep.halfWidth = 760f * 0.5f - segment * 0.25f;
+        ui.arrowAni = arrowAni;
+
+        var video = Button(scene, "Get2xCoins", card.transform, Center, new Vector2(0f, -210f), new Vector2(640f, 170f), Video, ui, nameof(UiManager.Get2xCoins));
+        var videoFace = video.transform.GetChild(1);
+        Icon(scene, videoFace, Sprites.Video, new Vector2(-220f, 0f), 84f, Rgba.White);
+        Text(Rect(scene, "Text", videoFace, Center, new Vector2(-20f, 0f), new Vector2(220f, 150f)), "GET", 72f, Rgba.White);
+        Icon(scene, videoFace, Sprites.Coin, new Vector2(110f, 0f), 72f, Palette.Gold);
+        ui.coinsCountText = Text(Rect(scene, "CoinsCountText", videoFace, Center, new Vector2(220f, 0f), new Vector2(150f, 150f)), "0", 78f, Rgba.White);
+
+        var collect = Button(scene, "CollectButton", card.transform, Center, new Vector2(0f, -420f), new Vector2(520f, 140f), Go, ui, nameof(UiManager.WinCollectCoinsButton));
+        Label(scene, collect.transform.GetChild(1), "COLLECT", 68f, Rgba.White);
+    }
+
+    private static void BuildToast(Scene scene, Transform root)
+    {
+        var strip = Rect(scene, "Toast", root, Top, new Vector2(0f, 150f), new Vector2(760f, 130f), Top);
+        Image(strip, Rgba.Hex(0xFF4D6D), 65f).raycastTarget = false;
+        var handler = strip.gameObject.AddComponent<NotificationHandler>();
+        handler.container = strip;
+        handler.text = Label(scene, strip.transform, "", 60f, Rgba.White);
+        strip.gameObject.SetActive(false);
+    }
+
+    private static void BuildSplash(Scene scene, Transform root, UiManager ui)
+    {
+        var panel = Fill(scene, "SplashPanel", root);
+        Image(panel, Rgba.Hex(0x3D5AFE));
+        var glow = Rect(scene, "Glow", panel.transform, Center, new Vector2(0f, 180f), new Vector2(900f, 900f));
+        Image(glow, Rgba.Hex(0x5C78FF), 450f);
+        var title = Rect(scene, "Title", panel.transform, Center, new Vector2(0f, 260f), new Vector2(1000f, 200f));
+        Text(title, "SUM SPRINT", 150f, Rgba.White).shadow = new Rgba(20, 30, 90, 150);
+        Text(Rect(scene, "Sums", panel.transform, Center, new Vector2(0f, 90f), new Vector2(900f, 110f)), "7 + 5   9 x 3   12 : 4", 64f, Rgba.Hex(0xFFD23F));
+
+        var track = Rect(scene, "Progress", panel.transform, Bottom, new Vector2(0f, 360f), new Vector2(700f, 56f));
+        Image(track, new Rgba(255, 255, 255, 70), 28f);
+        var fill = Fill(scene, "Fill", track.transform, 6f);
+        var fillImage = Image(fill, Rgba.Hex(0xFFD23F), 22f);
+        fillImage.fillAmount = 0f;
+        Text(Rect(scene, "Loading", panel.transform, Bottom, new Vector2(0f, 440f), new Vector2(700f, 80f)), "Loading...", 52f, Rgba.White);
+
+        var splash = panel.gameObject.AddComponent<SpalshScreen>();
+        splash.fillImageObj = fillImage;
+        ui.spalshPanel = panel.gameObject;
+    }
+
+    private static void BuildLose(Scene scene, Transform root, UiManager ui)
+    {
+        var panel = CardPanel(scene, root, "LoosePanel", "OOPS!", new Vector2(860f, 1000f), out var card);
+        ui.loosePanel = panel.gameObject;
+        Icon(scene, card.transform, Sprites.Sad, new Vector2(0f, 200f), 220f, Palette.Warning);
+
+        var revive = Button(scene, "ReviveButton", card.transform, Center, new Vector2(0f, -40f), new Vector2(620f, 170f), Video, ui, nameof(UiManager.LooseVideoButtonClick));
+        Icon(scene, revive.transform.GetChild(1), Sprites.Video, new Vector2(-210f, 0f), 84f, Rgba.White);
+        Text(Rect(scene, "Text", revive.transform.GetChild(1), Center, new Vector2(40f, 0f), new Vector2(420f, 150f)), "REVIVE", 78f, Rgba.White);
+
+        var retry = Button(scene, "TryAgainButton", card.transform, Center, new Vector2(0f, -250f), new Vector2(520f, 140f), Again, ui, nameof(UiManager.RestartButton));
+        Icon(scene, retry.transform.GetChild(1), Sprites.Retry, new Vector2(-170f, 0f), 70f, Rgba.White);
+        Text(Rect(scene, "Text", retry.transform.GetChild(1), Center, new Vector2(40f, 0f), new Vector2(340f, 130f)), "RETRY", 68f, Rgba.White);
+        ui.tryAgainButton = retry.gameObject;
+        retry.gameObject.SetActive(false);
+    }
+}
