@@ -92,14 +92,15 @@ internal static class PlayCommand
         {
             // The data folder's settings file is optional; one named on the command line is not.
             string beside = Path.Combine(dataDirectory, AppPaths.SettingsFileName);
-            path = File.Exists(beside) ? beside : null;
+            // Path.Exists: a folder of that name is a mistake worth a message, not a missing file.
+            path = Path.Exists(beside) ? beside : null;
         }
         if (path is null)
         {
             settings = GameSettings.Defaults;
             return true;
         }
-        if (!File.Exists(path))
+        if (!Path.Exists(path))
         {
             stderr.WriteLine($"error: {path}: no such settings file");
             settings = GameSettings.Defaults;

@@ -50,13 +50,17 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(["settings.json"], Directory.GetFiles(Data).Select(Path.GetFileName));
     }
 
-    [Fact]
-    public void A_named_settings_file_that_is_missing_is_an_error()
+    [Theory]
+    [InlineData("nope.json", "no such settings file")]
+    [InlineData("a-folder", "is a folder, not a settings file")]
+    public void A_named_settings_file_that_cannot_be_used_is_an_error(string name, string problem)
     {
-        var run = AppRun.Of("--headless", "--frames", "5", "--settings", _temp["nope.json"], "--data-dir", Data);
+        Directory.CreateDirectory(_temp["a-folder"]);
+
+        var run = AppRun.Of("--headless", "--frames", "5", "--settings", _temp[name], "--data-dir", Data);
 
         Assert.Equal(1, run.ExitCode);
-        Assert.Equal($"error: {_temp["nope.json"]}: no such settings file\n", run.Stderr);
+        Assert.Equal($"error: {_temp[name]}: {problem}\n", run.Stderr);
     }
 
     [Fact]
