@@ -121,6 +121,24 @@ public static class GameScene
         text.fontSize = 76f;
         text.color = Rgba.White;
         ui.levelText = text;
+
+        BuildSaveProblemText(scene, canvasObj.transform);
         return ui;
+    }
+
+    /// <summary>A line at the bottom that stays empty unless progress cannot be saved.</summary>
+    private static void BuildSaveProblemText(Scene scene, Transform canvas)
+    {
+        var obj = scene.CreateObject("SaveProblemText", canvas);
+        var rect = obj.AddComponent<RectTransform>();
+        rect.anchorMin = new Vector2(0f, 0f);
+        rect.anchorMax = new Vector2(1f, 0f);
+        rect.pivot = new Vector2(0.5f, 0f);
+        rect.anchoredPosition = new Vector2(0f, 40f);
+        rect.sizeDelta = new Vector2(-60f, 60f);
+        var text = obj.AddComponent<UiText>();
+        text.fontSize = 34f;
+        text.color = new Rgba(255, 226, 120, 255);
+        obj.AddComponent<SaveProblemText>().label = text;
     }
 }
