@@ -71,9 +71,15 @@ public sealed class CommandLineTests : IDisposable
         var run = AppRun.Of("--headless", "--frames", "30", "--fixed-dt", "0.02", "--seed", "42", "--settings", settings, "--data-dir", Data);
 
         Assert.True(run.ExitCode == 0, run.ToString());
-        Assert.Contains("info: seed 42", run.Stderr);
         Assert.DoesNotContain("error:", run.Stderr);
-        Assert.Contains("info: seed 42", File.ReadAllText(Path.Combine(Data, "sum-sprint.log")));
+        // The log of every run starts with what a report needs: version, data folder, settings file, seed.
+        string[] head = [$"Sum Sprint {AppPaths.Version}", $"data folder {Data} (", $"settings {settings}", "seed 42 (--seed 42 plays this run again)"];
+        var logged = File.ReadAllLines(Path.Combine(Data, "sum-sprint.log"));
+        for (int i = 0; i < head.Length; i++)
+        {
+            Assert.StartsWith($"info: {head[i]}", logged[i][(logged[i].IndexOf(' ') + 1)..]);
+            Assert.Contains($"info: {head[i]}", run.Stderr);
+        }
     }
 
     [Fact]
