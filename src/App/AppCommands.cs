@@ -14,12 +14,14 @@ internal static class AppCommands
         var dataDir = new Option<string?>("--data-dir")
         {
             HelpName = "DIR",
-            Description = "Where progress, the log and settings.json are kept [default: the user's local data folder/sum-sprint]",
+            Description = $"Where progress, the log and settings.json are kept [default: {AppPaths.DefaultDataDirectory() ?? "none, as there is no home folder"}]",
+            CustomParser = result => ParsePath(result, "--data-dir", "a folder"),
         };
         var settings = new Option<string?>("--settings")
         {
             HelpName = "FILE",
             Description = "Settings JSON file [default: settings.json in the data folder, if there is one]",
+            CustomParser = result => ParsePath(result, "--settings", "a settings file"),
         };
         var seed = new Option<int?>("--seed")
         {
@@ -31,6 +33,7 @@ internal static class AppCommands
         {
             HelpName = "DIR",
             Description = "Folder of level files (*.json) [default: assets/levels beside the program]",
+            CustomParser = result => ParsePath(result, "--levels", "a folder of level files"),
         };
         var headless = new Option<bool>("--headless")
         {
@@ -51,7 +54,8 @@ internal static class AppCommands
         var screenshot = new Option<string?>("--screenshot")
         {
             HelpName = "FILE",
-            Description = "Save the last frame as PNG before quitting (window only)",
+            Description = "Save the last frame as PNG before quitting (window only); exits 1 when it cannot be saved",
+            CustomParser = result => ParsePath(result, "--screenshot", "a file name"),
         };
 
         var root = new RootCommand("Sum Sprint: a math runner. With no command, plays.");
@@ -88,16 +92,26 @@ internal static class AppCommands
                 parse.GetValue(screenshot)),
             stderr));
 
-        var directory = new Argument<string>("DIR")
+        var directory = new Argument<string?>("DIR")
         {
             Arity = ArgumentArity.ZeroOrOne,
-            // The help shows the default itself: the assets/levels folder beside the program.
-            Description = "Folder of level files",
-            DefaultValueFactory = _ => AppPaths.DefaultLevelsDirectory,
+            // Said in words rather than as a default value: the help would print the build's absolute
+            // folder, which reads as if DIR had to be given.
+            Description = "Folder of level files [default: assets/levels, the shipped levels beside the program]",
+            CustomParser = result => ParsePath(result, "DIR", "a folder of level files"),
         };
-        var check = new Command("check", "Read every level file and print what the track builder lays out for it");
+        var strict = new Option<bool>("--strict")
+        {
+            Description = "Count the warnings for level authors as errors (exit 1)",
+        };
+        var check = new Command("check", "Read every level file, warn about what the game ignores, and print what the track builder lays out for it");
         check.Arguments.Add(directory);
-        check.SetAction(parse => LevelsCheckCommand.Run(parse.GetValue(directory)!, stdout, stderr));
+        check.Options.Add(strict);
+        check.SetAction(parse => LevelsCheckCommand.Run(
+            parse.GetValue(directory) ?? AppPaths.DefaultLevelsDirectory,
+            parse.GetValue(strict),
+            stdout,
+            stderr));
 
         var levelsCommand = new Command("levels", "Tools for the level files");
         levelsCommand.Subcommands.Add(check);
@@ -116,6 +130,18 @@ internal static class AppCommands
         }
         result.AddError($"--frames: expected a whole number of 1 or more, got '{text}'");
         return null;
+    }
+
+    private static string? ParsePath(ArgumentResult result, string name, string what)
+    {
+        string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            // An empty path would silently mean the current folder, or fail deep inside the file system.
+            result.AddError($"{name}: expected {what}, got an empty value");
+            return null;
+        }
+        return text;
     }
 
     private static int? ParseSeed(ArgumentResult result)

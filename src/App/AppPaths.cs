@@ -1,3 +1,5 @@
+using System.Reflection;
+
 namespace SumSprint.App;
 
 /// <summary>Where the program looks for its files when the command line does not say.</summary>
@@ -8,11 +10,22 @@ internal static class AppPaths
     public const string LogFileName = "sum-sprint.log";
     public const string ProgressFileName = "progress.json";
 
-    /// <summary>The per-user data folder: progress, log and an optional settings file live there.</summary>
-    public static string DefaultDataDirectory() =>
-        Path.Combine(
-            Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create),
-            AppFolderName);
+    /// <summary>
+    /// The per-user data folder: progress, log and an optional settings file live there; null when the
+    /// user has no home folder to put it in. Only named here: the play command makes it, and says so
+    /// when it cannot.
+    /// </summary>
+    public static string? DefaultDataDirectory()
+    {
+        string local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        return local.Length == 0 ? null : Path.Combine(local, AppFolderName);
+    }
+
+    /// <summary>The program's version as the build stamped it.</summary>
+    public static string Version =>
+        typeof(AppPaths).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+        ?? typeof(AppPaths).Assembly.GetName().Version?.ToString()
+        ?? "unknown";
 
     /// <summary>The level files the build copies beside the program.</summary>
     public static string DefaultLevelsDirectory => Path.Combine(AppContext.BaseDirectory, "assets", "levels");

@@ -1,4 +1,6 @@
+using System.Text;
 using System.Text.Json;
+using SumSprint.Engine;
 
 namespace SumSprint.App;
 
@@ -18,18 +20,48 @@ public sealed class GameSettings
 
     public static GameSettings Defaults { get; } = new();
 
+    /// <summary>More than any settings file needs; past it the file is not a settings file at all.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
+
     public static GameSettings Load(string path)
     {
+        if (Directory.Exists(path))
+        {
+            throw new SettingsFileException(path, "", "is a folder, not a settings file");
+        }
         string json;
         try
         {
-            json = File.ReadAllText(path);
+            json = ReadBounded(path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             throw new SettingsFileException(path, "", $"cannot be read ({ex.Message})", ex);
         }
         return Parse(json, path);
+    }
+
+    /// <summary>
+    /// Reads at most one byte past the limit, never to the end: a device file or a pipe named by mistake
+    /// would otherwise be read until the memory runs out.
+    /// </summary>
+    private static string ReadBounded(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan);
+        var buffer = new byte[MaxFileBytes + 1];
+        int length = 0;
+        int read;
+        while (length < buffer.Length && (read = stream.Read(buffer, length, buffer.Length - length)) > 0)
+        {
+            length += read;
+        }
+        if (length > MaxFileBytes)
+        {
+            throw new SettingsFileException(path, "", "is larger than 1 MiB: a settings file is a few lines, so this is not one");
+        }
+        var bytes = buffer.AsSpan(0, length);
+        ReadOnlySpan<byte> bom = [0xEF, 0xBB, 0xBF];
+        return Encoding.UTF8.GetString(bytes.StartsWith(bom) ? bytes[3..] : bytes);
     }
 
     public static GameSettings Parse(string json, string fileName)
@@ -43,7 +75,7 @@ public sealed class GameSettings
         {
             long line = (ex.LineNumber ?? 0) + 1;
             long position = (ex.BytePositionInLine ?? 0) + 1;
-            throw new SettingsFileException(fileName, "", $"not valid JSON (line {line}, position {position}): {WithoutPosition(ex.Message)}", ex);
+            throw new SettingsFileException(fileName, "", $"not valid JSON (line {line}, position {position}): {TextExcerpt.Of(WithoutPosition(ex.Message), 200)}", ex);
         }
         using (document)
         {
@@ -60,7 +92,7 @@ public sealed class GameSettings
             {
                 if (!seen.Add(property.Name))
                 {
-                    throw new SettingsFileException(fileName, property.Name, "given twice");
+                    throw new SettingsFileException(fileName, TextExcerpt.Of(property.Name), "given twice");
                 }
                 switch (property.Name)
                 {
@@ -74,7 +106,7 @@ public sealed class GameSettings
                         fps = WholeNumber(property, fileName, 0, 1000);
                         break;
                     default:
-                        throw new SettingsFileException(fileName, property.Name, "unknown field (known: " + string.Join(", ", KnownFields) + ")");
+                        throw new SettingsFileException(fileName, TextExcerpt.Of(property.Name), "unknown field (known: " + string.Join(", ", KnownFields) + ")");
                 }
             }
             return new GameSettings { WindowWidth = width, WindowHeight = height, TargetFps = fps };
@@ -88,12 +120,7 @@ public sealed class GameSettings
         {
             return n;
         }
-        string raw = value.GetRawText();
-        if (raw.Length > 40)
-        {
-            raw = raw[..40] + "...";
-        }
-        throw new SettingsFileException(fileName, property.Name, $"expected a whole number from {min} to {max}, got {raw}");
+        throw new SettingsFileException(fileName, property.Name, $"expected a whole number from {min} to {max}, got {TextExcerpt.Of(value.GetRawText())}");
     }
 
     private static string WithoutPosition(string message)

@@ -11,9 +11,18 @@ namespace SumSprint.App;
 /// </summary>
 internal static class LevelsCheckCommand
 {
-    public static int Run(string directory, TextWriter stdout, TextWriter stderr)
+    public static int Run(string directory, bool strict, TextWriter stdout, TextWriter stderr)
     {
-        if (!TryLoad(directory, stderr, out var levels))
+        var warnings = new List<string>();
+        if (!TryLoad(directory, stderr, out var levels, warnings))
+        {
+            return 1;
+        }
+        foreach (var warning in warnings)
+        {
+            stderr.WriteLine(strict ? $"error: {warning} (--strict)" : $"warning: {warning}");
+        }
+        if (strict && warnings.Count > 0)
         {
             return 1;
         }
@@ -53,11 +62,11 @@ internal static class LevelsCheckCommand
     }
 
     /// <summary>Reads the level folder, or says on standard error which file is at fault and why.</summary>
-    public static bool TryLoad(string directory, TextWriter stderr, out List<LevelHandler> levels)
+    public static bool TryLoad(string directory, TextWriter stderr, out List<LevelHandler> levels, List<string>? warnings = null)
     {
         try
         {
-            levels = LevelFiles.LoadDirectory(directory);
+            levels = LevelFiles.LoadDirectory(directory, warnings);
             return true;
         }
         catch (LevelFileException ex)

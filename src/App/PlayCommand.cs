@@ -10,12 +10,17 @@ internal static class PlayCommand
 {
     public static int Run(PlayOptions options, TextWriter stderr)
     {
-        string dataDirectory = options.DataDirectory ?? AppPaths.DefaultDataDirectory();
+        string? dataDirectory = options.DataDirectory ?? AppPaths.DefaultDataDirectory();
+        if (dataDirectory is null)
+        {
+            stderr.WriteLine("error: there is no home folder to keep progress and the log in (HOME is not set): pick a folder with --data-dir DIR");
+            return 1;
+        }
         string levelsDirectory = options.LevelsDirectory ?? AppPaths.DefaultLevelsDirectory;
 
         // Settings and levels first: a bad file must stop the program before a window opens or the
         // data folder is touched, so a failed start leaves nothing half made behind.
-        if (!TryReadSettings(options.SettingsPath, dataDirectory, stderr, out var settings)
+        if (!TryReadSettings(options.SettingsPath, dataDirectory, stderr, out var settings, out string? settingsPath)
             || !LevelsCheckCommand.TryLoad(levelsDirectory, stderr, out var levels))
         {
             return 1;
@@ -31,15 +36,19 @@ internal static class PlayCommand
         {
             Directory.CreateDirectory(dataDirectory);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            stderr.WriteLine($"error: the data folder {dataDirectory} cannot be made ({ex.Message})");
+            stderr.WriteLine($"error: the data folder {dataDirectory} cannot be made ({TextExcerpt.Of(ex.Message, 160)}): pick another with --data-dir DIR");
             return 1;
         }
 
         using var logFile = new FileLogSink(Path.Combine(dataDirectory, AppPaths.LogFileName));
         var log = new Log(new TextWriterLogSink(stderr), logFile);
         int seed = options.Seed ?? Random.Shared.Next();
+        // What a player's report needs to replay the run, at the head of every run in the log.
+        log.Info($"Sum Sprint {AppPaths.Version}");
+        log.Info($"data folder {Path.GetFullPath(dataDirectory)} (progress and log; --data-dir picks another)");
+        log.Info(settingsPath is null ? "settings: none, the defaults" : $"settings {Path.GetFullPath(settingsPath)}");
         log.Info($"seed {seed} (--seed {seed} plays this run again)");
 
         try
@@ -61,6 +70,12 @@ internal static class PlayCommand
             try
             {
                 host.Run(options.Frames);
+                if (options.ScreenshotPath is not null && host is RaylibHost { ScreenshotSaved: false })
+                {
+                    // Scripts that asked for a picture must notice when there is none.
+                    log.Error($"no screenshot was saved to {options.ScreenshotPath}, so the run failed");
+                    return 1;
+                }
             }
             finally
             {
@@ -85,21 +100,22 @@ internal static class PlayCommand
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    private static bool TryReadSettings(string? givenPath, string dataDirectory, TextWriter stderr, out GameSettings settings)
+    private static bool TryReadSettings(string? givenPath, string dataDirectory, TextWriter stderr, out GameSettings settings, out string? path)
     {
-        string? path = givenPath;
+        path = givenPath;
         if (path is null)
         {
             // The data folder's settings file is optional; one named on the command line is not.
             string beside = Path.Combine(dataDirectory, AppPaths.SettingsFileName);
-            path = File.Exists(beside) ? beside : null;
+            // Path.Exists: a folder of that name is a mistake worth a message, not a missing file.
+            path = Path.Exists(beside) ? beside : null;
         }
         if (path is null)
         {
             settings = GameSettings.Defaults;
             return true;
         }
-        if (!File.Exists(path))
+        if (!Path.Exists(path))
         {
             stderr.WriteLine($"error: {path}: no such settings file");
             settings = GameSettings.Defaults;

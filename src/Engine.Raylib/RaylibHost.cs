@@ -89,6 +89,9 @@ public sealed class RaylibHost : IGameHost, IDisposable
     internal UiRenderer Ui => _ui;
     internal UiFont Font => _font;
 
+    /// <summary>Whether the last run saved the screenshot it was asked for; the program's exit code says it to scripts.</summary>
+    public bool ScreenshotSaved { get; private set; }
+
     /// <summary>Runs frames until the window is closed, or for <paramref name="maxFrames"/> frames when given.</summary>
     public void Run(int? maxFrames)
     {
@@ -104,7 +107,8 @@ public sealed class RaylibHost : IGameHost, IDisposable
         {
             frames++;
             bool last = maxFrames is not null && frames == maxFrames.Value;
-            RunFrame(wantShot && last);
+            bool saved = RunFrame(wantShot && last);
+            ScreenshotSaved |= saved;
             shotDone |= wantShot && last;
         }
         if (wantShot && !shotDone)
@@ -112,7 +116,7 @@ public sealed class RaylibHost : IGameHost, IDisposable
             // The window was closed (or no frame was asked for): draw the final state once more to save it.
             BeginDrawing();
             Draw();
-            Capture();
+            ScreenshotSaved = Capture();
             EndDrawing();
         }
     }

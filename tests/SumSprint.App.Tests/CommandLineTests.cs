@@ -50,13 +50,17 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(["settings.json"], Directory.GetFiles(Data).Select(Path.GetFileName));
     }
 
-    [Fact]
-    public void A_named_settings_file_that_is_missing_is_an_error()
+    [Theory]
+    [InlineData("nope.json", "no such settings file")]
+    [InlineData("a-folder", "is a folder, not a settings file")]
+    public void A_named_settings_file_that_cannot_be_used_is_an_error(string name, string problem)
     {
-        var run = AppRun.Of("--headless", "--frames", "5", "--settings", _temp["nope.json"], "--data-dir", Data);
+        Directory.CreateDirectory(_temp["a-folder"]);
+
+        var run = AppRun.Of("--headless", "--frames", "5", "--settings", _temp[name], "--data-dir", Data);
 
         Assert.Equal(1, run.ExitCode);
-        Assert.Equal($"error: {_temp["nope.json"]}: no such settings file\n", run.Stderr);
+        Assert.Equal($"error: {_temp[name]}: {problem}\n", run.Stderr);
     }
 
     [Fact]
@@ -67,9 +71,15 @@ public sealed class CommandLineTests : IDisposable
         var run = AppRun.Of("--headless", "--frames", "30", "--fixed-dt", "0.02", "--seed", "42", "--settings", settings, "--data-dir", Data);
 
         Assert.True(run.ExitCode == 0, run.ToString());
-        Assert.Contains("info: seed 42", run.Stderr);
         Assert.DoesNotContain("error:", run.Stderr);
-        Assert.Contains("info: seed 42", File.ReadAllText(Path.Combine(Data, "sum-sprint.log")));
+        // The log of every run starts with what a report needs: version, data folder, settings file, seed.
+        string[] head = [$"Sum Sprint {AppPaths.Version}", $"data folder {Data} (", $"settings {settings}", "seed 42 (--seed 42 plays this run again)"];
+        var logged = File.ReadAllLines(Path.Combine(Data, "sum-sprint.log"));
+        for (int i = 0; i < head.Length; i++)
+        {
+            Assert.StartsWith($"info: {head[i]}", logged[i][(logged[i].IndexOf(' ') + 1)..]);
+            Assert.Contains($"info: {head[i]}", run.Stderr);
+        }
     }
 
     [Fact]

@@ -27,4 +27,50 @@ public sealed class GameSettingsTests
         Assert.Equal(field, ex.Field);
         Assert.StartsWith(field.Length == 0 ? $"my-settings.json: {problem}" : $"my-settings.json: {field}: {problem}", ex.Message);
     }
+
+    [Fact]
+    public void A_runaway_field_name_is_echoed_cut_and_with_its_control_characters_escaped()
+    {
+        string name = "\\u001b[2J" + new string('k', 5_000_000);
+
+        var ex = Assert.Throws<SettingsFileException>(() => GameSettings.Parse($$"""{ "{{name}}": 1 }""", "s.json"));
+
+        Assert.StartsWith("s.json: \\u001b[2Jkkk", ex.Message);
+        Assert.Contains("... (5000004 characters): unknown field", ex.Message);
+        Assert.True(ex.Message.Length < 200, ex.Message);
+    }
+
+    public static TheoryData<string, string> FilesThatAreNotSettings() => new()
+    {
+        { "folder", "is a folder, not a settings file" },
+        { "big", "is larger than 1 MiB" },
+        { "/dev/zero", "is larger than 1 MiB" },
+    };
+
+    [Theory]
+    [MemberData(nameof(FilesThatAreNotSettings))]
+    public void A_path_that_is_not_a_settings_file_is_refused_without_reading_it_all(string what, string problem)
+    {
+        using var temp = new TempFolder();
+        string path = what switch
+        {
+            "folder" => Directory.CreateDirectory(temp["settings.json"]).FullName,
+            "big" => temp.Write("settings.json", "{" + new string(' ', GameSettings.MaxFileBytes) + "}"),
+            _ => what,
+        };
+
+        var ex = Assert.Throws<SettingsFileException>(() => GameSettings.Load(path));
+
+        Assert.Equal($"{path}: {problem}", ex.Message[..(path.Length + 2 + problem.Length)]);
+    }
+
+    [Fact]
+    public void A_settings_file_with_a_byte_order_mark_is_read()
+    {
+        using var temp = new TempFolder();
+        string path = temp["settings.json"];
+        File.WriteAllBytes(path, [0xEF, 0xBB, 0xBF, .. "{ \"targetFps\": 30 }"u8]);
+
+        Assert.Equal(30, GameSettings.Load(path).TargetFps);
+    }
 }

@@ -18,7 +18,8 @@ public sealed partial class LevelsCheckTests : IDisposable
         var run = AppRun.Of("levels", "check");
 
         Assert.True(run.ExitCode == 0, run.ToString());
-        Assert.Equal("", run.Stderr);
+        // The shipped files still carry isMoney, which the game never reads; nothing else may be warned about.
+        Assert.All(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries), line => Assert.Matches(@"^warning: \d{3}\.json: isMoney: ", line));
         var files = Directory.GetFiles(AppPaths.DefaultLevelsDirectory, "*.json").Select(Path.GetFileName).Order(StringComparer.Ordinal).ToList();
         var headers = run.Stdout.Split('\n').Where(l => l.Length > 0 && !l.StartsWith(' ')).ToList();
         Assert.Equal(files.Select((f, i) => $"{f}  {((i + 1) % 5 == 0 ? "Bonus Level" : $"Level {i + 1}")}"), headers);
@@ -86,6 +87,38 @@ public sealed partial class LevelsCheckTests : IDisposable
             Assert.Equal("", run.Stdout);
         }
         Assert.False(Directory.Exists(data), "the game wrote into the data folder before it knew the levels were good");
+    }
+
+    [Fact]
+    public void What_the_game_ignores_is_a_warning_and_strict_makes_it_an_error()
+    {
+        _temp.Write("levels/1.json", """{ "allQue": [ { "type": 99 }, { "type": "Ball", "propPos": [1, 0, 0], "isMoney": true }, { "type": "Diwal", "propPos": [1, 0, 5] } ] }""");
+        _temp.Write("levels/2.json", """{ "allQue": [ { "type": "Sparks", "propPos": [1, 0.5, 0] }, { "type": "Slider", "propPos": [0, 0, 0], "isMoney": false } ] }""");
+        _temp.Write("levels/10.json", """{ "isBonusLevel": true, "allQue": [ { "type": -1 } ] }""");
+        string levels = _temp["levels"];
+        string[] warnings =
+        [
+            $"{levels}: 10.json is taken before 2.json: level files go in text order, not by number; name them with zeros in front (001.json, 002.json, ..., 010.json) so both orders agree",
+            "1.json: allQue[0].type: 99 is none of the kinds (0 Ball to 7 Diwal): the segment gets no obstacle, only its coin and question gate",
+            "1.json: propPos: the game ignores the values given in allQue[1], allQue[2]: x and y count only for Sparks, MiniRotater and Diwal, z for no kind, as the track builder spaces the segments itself",
+            "1.json: isMoney: given in 1 segment, but the game never reads it: every segment gets a coin",
+            "10.json: allQue[0].type: -1 is none of the kinds (0 Ball to 7 Diwal): the segment gets no obstacle, only its coin",
+            "2.json: isMoney: given in 1 segment, but the game never reads it: every segment gets a coin",
+        ];
+
+        var check = AppRun.Of("levels", "check", levels);
+        var strict = AppRun.Of("levels", "check", "--strict", levels);
+        var game = AppRun.Of("--headless", "--frames", "3", "--levels", levels, "--data-dir", _temp["data"]);
+
+        Assert.True(check.ExitCode == 0, check.ToString());
+        Assert.Equal(warnings.Select(w => $"warning: {w}\n"), check.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l + "\n"));
+        Assert.StartsWith("1.json  Level 1\n", check.Stdout);
+        Assert.Equal(1, strict.ExitCode);
+        Assert.Equal(string.Concat(warnings.Select(w => $"error: {w} (--strict)\n")), strict.Stderr);
+        Assert.Equal("", strict.Stdout);
+        // Warnings are for authors: the game itself plays such levels without a word.
+        Assert.True(game.ExitCode == 0, game.ToString());
+        Assert.DoesNotContain("warning", game.Stderr);
     }
 
     [Fact]

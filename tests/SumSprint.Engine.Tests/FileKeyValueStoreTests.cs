@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using SumSprint.Engine;
 
 namespace SumSprint.Engine.Tests;
@@ -96,6 +97,7 @@ public sealed class FileKeyValueStoreTests : IDisposable
         Assert.StartsWith("progress.json", aside);
         Assert.NotEqual("progress.json", aside);
         Assert.Contains(aside, error);
+        Assert.DoesNotContain(error, char.IsControl);
         Assert.Equal(content, File.ReadAllText(_folder.File(aside)));
 
         // The store works on from the defaults and the next run reads what it wrote.
@@ -152,5 +154,74 @@ public sealed class FileKeyValueStoreTests : IDisposable
         new FileKeyValueStore(nested, new Log(_sink)).SetInt("best", 1);
 
         Assert.Equal(1, new FileKeyValueStore(nested, new Log(_sink)).GetInt("best"));
+    }
+
+    [Fact]
+    public void A_corrupt_file_is_quoted_by_a_short_escaped_excerpt_of_its_start()
+    {
+        File.WriteAllBytes(StoreFile, [0x1b, .. "[2J\u0007"u8, .. new byte[2_000_000]]);
+
+        Open();
+
+        var error = Assert.Single(Errors);
+        Assert.Contains("it starts \"\\u001b[2J\\u0007\\u0000", error);
+        Assert.Contains("... (2000005 bytes)\"", error);
+        Assert.True(error.Length < 600, error);
+    }
+
+    [Theory]
+    [InlineData("progress.json")]
+    [InlineData("progress.json.tmp")]
+    public void Under_a_refused_disk_the_values_stay_in_memory_and_reach_the_file_when_the_disk_accepts_again(string blocker)
+    {
+        Open().SetInt("best", 1);
+        if (blocker == "progress.json")
+        {
+            File.Delete(StoreFile);
+        }
+        // A folder in the way refuses the write even to root, which the tests run as.
+        Directory.CreateDirectory(_folder.File(blocker));
+        var store = Open();
+
+        store.SetInt("best", 5);
+        store.SetString("name", "Ada");
+        store.DeleteKey("gone");
+        store.SetInt("coins", 30);
+
+        Assert.Equal((5, "Ada", 30), (store.GetInt("best"), store.GetString("name"), store.GetInt("coins")));
+        Assert.Equal($"Progress cannot be saved in {_folder.Path}", store.SaveProblem);
+        var error = Assert.Single(Errors);
+        Assert.StartsWith($"Progress cannot be saved in {StoreFile} (", error);
+
+        Directory.Delete(_folder.File(blocker));
+        store.SetInt("coins", 31);
+
+        Assert.Null(store.SaveProblem);
+        Assert.Equal($"Progress is saved again in {StoreFile}.", _sink.TextsAt(LogLevel.Info).Last());
+        var reread = Open();
+        Assert.Equal((5, "Ada", 31), (reread.GetInt("best"), reread.GetString("name"), reread.GetInt("coins")));
+        Assert.Single(Errors);
+    }
+
+    [Fact]
+    public void Fields_the_store_does_not_know_are_written_back_as_they_were()
+    {
+        const string Other = """{ "version": 3, "cloud": { "id": "x", "at": [1, 2.5, null] }, "note": null }""";
+        var original = JsonNode.Parse(Other)!.AsObject();
+        original["ints"] = new JsonObject { ["best"] = 2 };
+        File.WriteAllText(StoreFile, original.ToJsonString());
+
+        var store = Open();
+        store.SetInt("best", 4);
+        store.SetString("name", "Ada");
+
+        var written = JsonNode.Parse(File.ReadAllText(StoreFile))!.AsObject();
+        foreach (var (name, node) in JsonNode.Parse(Other)!.AsObject())
+        {
+            Assert.True(JsonNode.DeepEquals(node, written[name]), name);
+        }
+        Assert.True(written.ContainsKey("note"));
+        Assert.Equal(4, Open().GetInt("best"));
+        Assert.Empty(Errors);
     }
 }

@@ -61,11 +61,11 @@ public sealed class LevelFilesTests : IDisposable
     }
 
     [Fact]
-    public void A_missing_or_empty_folder_says_there_are_no_level_files()
+    public void A_missing_or_empty_folder_says_which_it_is()
     {
         string missing = Path.Combine(_dir, "nowhere");
         var ex = Assert.Throws<LevelFileException>(() => LevelFiles.LoadDirectory(missing));
-        Assert.Equal($"{missing}: no level files (*.json)", ex.Message);
+        Assert.Equal($"{missing}: no such folder", ex.Message);
 
         Write("notes.txt", "{}");
         Write("001.jsonc", "{}");

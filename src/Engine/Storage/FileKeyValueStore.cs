@@ -6,25 +6,50 @@ namespace SumSprint.Engine;
 /// <summary>
 /// The persistent store: one JSON file, rewritten whole on every write. A write goes to a temporary file
 /// that is flushed to the disk and then renamed over the old one, so a crash at any moment leaves either
-/// the old or the new file, never a torn one. A file that cannot be read is moved aside, reported on the
-/// error channel, and the game goes on from the defaults.
+/// the old or the new file, never a torn one.
+/// <para>
+/// A file that cannot be read is moved aside, reported on the error channel, and the game goes on from the
+/// defaults; until it has been moved, nothing is written over it. When the disk refuses a write, the values
+/// stay in memory so the game and the store agree, the problem is said once (and kept in
+/// <see cref="SaveProblem"/> for the screen), every later write tries again, and the first one that works
+/// says so. Top-level fields the store does not know are written back as they were read.
+/// </para>
 /// </summary>
 public sealed class FileKeyValueStore : IKeyValueStore
 {
+    private const string IntsField = "ints";
+    private const string StringsField = "strings";
+
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
+    private readonly List<KeyValuePair<string, JsonNode?>> _otherFields = new();
     private readonly string _path;
     private readonly string _tempPath;
+    private readonly Log _log;
+
+    /// <summary>A file that could not be read and still waits to be moved aside before anything is written.</summary>
+    private bool _unreadFileInTheWay;
 
     public FileKeyValueStore(string path, Log log)
     {
         _path = Path.GetFullPath(path);
         _tempPath = _path + ".tmp";
-        Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
-        Load(log);
+        _log = log;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
+        }
+        catch (Exception ex) when (IsDiskRefusal(ex))
+        {
+            // Said at the first write, where it matters; until then the game plays from memory.
+        }
+        Load();
     }
 
     public string FilePath => _path;
+
+    /// <summary>Why progress cannot be saved right now, for the player; null while saving works.</summary>
+    public string? SaveProblem { get; private set; }
 
     public bool HasKey(string key) => _ints.ContainsKey(key) || _strings.ContainsKey(key);
 
@@ -56,16 +81,55 @@ public sealed class FileKeyValueStore : IKeyValueStore
 
     private void Save()
     {
-        var root = new JsonObject
+        try
         {
-            ["ints"] = ToObject(_ints, v => JsonValue.Create(v)),
-            ["strings"] = ToObject(_strings, v => JsonValue.Create(v)),
-        };
+            if (_unreadFileInTheWay)
+            {
+                MoveAside();
+            }
+            WriteFile();
+        }
+        catch (Exception ex) when (IsDiskRefusal(ex))
+        {
+            TryDelete(_tempPath);
+            if (SaveProblem is null)
+            {
+                SaveProblem = $"Progress cannot be saved in {Path.GetDirectoryName(_path)}";
+                _log.Error($"Progress cannot be saved in {_path} ({Reason(ex)}); the game keeps it in memory and tries again at the next save.");
+            }
+            return;
+        }
+        if (SaveProblem is not null)
+        {
+            SaveProblem = null;
+            _log.Info($"Progress is saved again in {_path}.");
+        }
+    }
+
+    private void WriteFile()
+    {
         using (var stream = new FileStream(_tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
         {
             using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
             {
-                root.WriteTo(writer);
+                writer.WriteStartObject();
+                writer.WritePropertyName(IntsField);
+                ToObject(_ints, v => JsonValue.Create(v)).WriteTo(writer);
+                writer.WritePropertyName(StringsField);
+                ToObject(_strings, v => JsonValue.Create(v)).WriteTo(writer);
+                foreach (var (name, node) in _otherFields)
+                {
+                    writer.WritePropertyName(name);
+                    if (node is null)
+                    {
+                        writer.WriteNullValue();
+                    }
+                    else
+                    {
+                        node.WriteTo(writer);
+                    }
+                }
+                writer.WriteEndObject();
             }
             stream.Flush(flushToDisk: true);
         }
@@ -82,43 +146,99 @@ public sealed class FileKeyValueStore : IKeyValueStore
         return obj;
     }
 
-    private void Load(Log log)
+    private void Load()
     {
         // A temporary file left by a crash mid-write is never the truth: the rename had not happened.
-        if (File.Exists(_tempPath))
+        TryDelete(_tempPath);
+        if (Directory.Exists(_path))
         {
-            File.Delete(_tempPath);
+            // Nothing to read and nothing to move: the first write says that it cannot save there.
+            return;
         }
         if (!File.Exists(_path))
         {
             return;
         }
+        byte[] bytes;
         try
         {
-            var root = JsonNode.Parse(File.ReadAllText(_path)) as JsonObject
-                ?? throw new FormatException("the file does not hold a JSON object");
-            foreach (var (key, node) in Section(root, "ints"))
-            {
-                _ints[key] = node?.GetValueKind() == JsonValueKind.Number
-                    ? node.GetValue<int>()
-                    : throw new FormatException($"'ints.{key}' is not a whole number");
-            }
-            foreach (var (key, node) in Section(root, "strings"))
-            {
-                _strings[key] = node?.GetValueKind() == JsonValueKind.String
-                    ? node.GetValue<string>()
-                    : throw new FormatException($"'strings.{key}' is not a text");
-            }
+            bytes = File.ReadAllBytes(_path);
+        }
+        catch (Exception ex) when (IsDiskRefusal(ex))
+        {
+            SetAside($"it cannot be opened: {Reason(ex)}");
+            return;
+        }
+        try
+        {
+            ReadFrom(bytes);
         }
         // ArgumentException: a key written twice in one object, which the JSON reader refuses.
-        catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException or IOException or ArgumentException)
+        catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException or ArgumentException)
         {
             _ints.Clear();
             _strings.Clear();
-            string aside = AsideName();
-            File.Move(_path, aside);
-            log.Error($"The saved progress in {_path} could not be read ({ex.Message}); it was moved to {aside} and the game starts from the defaults.");
+            _otherFields.Clear();
+            SetAside($"{TextExcerpt.Of(ex.Message, 160)}; it starts \"{TextExcerpt.OfBytes(bytes)}\"");
         }
+    }
+
+    private void ReadFrom(byte[] bytes)
+    {
+        ReadOnlySpan<byte> bom = [0xEF, 0xBB, 0xBF];
+        var json = bytes.AsSpan();
+        var root = JsonNode.Parse(json.StartsWith(bom) ? json[3..] : json) as JsonObject
+            ?? throw new FormatException("the file does not hold a JSON object");
+        foreach (var (key, node) in Section(root, IntsField))
+        {
+            _ints[key] = node?.GetValueKind() == JsonValueKind.Number
+                ? node.GetValue<int>()
+                : throw new FormatException($"'{IntsField}.{TextExcerpt.Of(key)}' is not a whole number");
+        }
+        foreach (var (key, node) in Section(root, StringsField))
+        {
+            _strings[key] = node?.GetValueKind() == JsonValueKind.String
+                ? node.GetValue<string>()
+                : throw new FormatException($"'{StringsField}.{TextExcerpt.Of(key)}' is not a text");
+        }
+        // Whatever else a newer or older game put beside the two sections stays, in its order.
+        foreach (var (name, node) in root)
+        {
+            if (name != IntsField && name != StringsField)
+            {
+                _otherFields.Add(new(name, node?.DeepClone()));
+            }
+        }
+    }
+
+    /// <summary>Reports a file that could not be used and moves it out of the way, or keeps it safe until it can be.</summary>
+    private void SetAside(string why)
+    {
+        string start = $"The saved progress in {_path} could not be read ({why})";
+        try
+        {
+            string aside = MoveAside();
+            _log.Error($"{start}; it was moved to {aside} and the game starts from the defaults.");
+        }
+        catch (Exception ex) when (IsDiskRefusal(ex))
+        {
+            _unreadFileInTheWay = true;
+            _log.Error($"{start}; it cannot be moved aside ({Reason(ex)}), so it is left as it is, nothing is written over it, and the game starts from the defaults.");
+        }
+    }
+
+    private string MoveAside()
+    {
+        if (!Path.Exists(_path))
+        {
+            // Someone cleared it up by hand in the meantime.
+            _unreadFileInTheWay = false;
+            return _path;
+        }
+        string aside = AsideName();
+        File.Move(_path, aside);
+        _unreadFileInTheWay = false;
+        return aside;
     }
 
     /// <summary>A name beside the store file that no earlier bad file took, so none of them is overwritten.</summary>
@@ -126,11 +246,31 @@ public sealed class FileKeyValueStore : IKeyValueStore
     {
         string stem = $"{_path}.corrupt-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
         string name = stem;
-        for (int n = 2; File.Exists(name); n++)
+        for (int n = 2; Path.Exists(name); n++)
         {
             name = $"{stem}-{n}";
         }
         return name;
+    }
+
+    private string Reason(Exception ex) =>
+        Directory.Exists(_path) ? "a folder has the file's name" : TextExcerpt.Of(ex.Message, 160);
+
+    private static bool IsDiskRefusal(Exception ex) => ex is IOException or UnauthorizedAccessException;
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            if (File.Exists(path))
+            {
+                File.Delete(path);
+            }
+        }
+        catch (Exception ex) when (IsDiskRefusal(ex))
+        {
+            // A stale temporary file in a folder we cannot write is harmless: the next write replaces it.
+        }
     }
 
     private static IEnumerable<KeyValuePair<string, JsonNode?>> Section(JsonObject root, string name) =>

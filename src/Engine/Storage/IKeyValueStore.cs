@@ -1,7 +1,8 @@
 namespace SumSprint.Engine;
 
 /// <summary>
-/// Integers and strings by key that outlive the process. A write is on disk when the call returns;
+/// Integers and strings by key that outlive the process. A write is on disk when the call returns, unless
+/// <see cref="SaveProblem"/> says the disk refused it;
 /// reading an absent key gives the caller's default and writes nothing.
 /// </summary>
 public interface IKeyValueStore
@@ -12,4 +13,7 @@ public interface IKeyValueStore
     string GetString(string key, string defaultValue = "");
     void SetString(string key, string value);
     void DeleteKey(string key);
+
+    /// <summary>Why progress cannot be saved right now, in words for the player; null while writes reach the disk.</summary>
+    string? SaveProblem => null;
 }

@@ -24,20 +24,28 @@ public static class LevelFiles
     // The reader's own defaults are strict JSON: the files stay readable by any other JSON tool.
     private static readonly JsonDocumentOptions DocumentOptions = new() { MaxDepth = 16 };
 
-    public static List<LevelHandler> LoadDirectory(string directory)
+    /// <summary>
+    /// Reads every level of a folder. <paramref name="warnings"/>, when given, collects what the game
+    /// reads but ignores or takes differently from how it looks ("file: field: what"), for level authors.
+    /// </summary>
+    public static List<LevelHandler> LoadDirectory(string directory, List<string>? warnings = null)
     {
         var files = LevelFilePaths(directory);
         var levels = new List<LevelHandler>(files.Count);
+        if (warnings is not null)
+        {
+            WarnAboutOrder(directory, files, warnings);
+        }
         foreach (var path in files)
         {
             string fileName = Path.GetFileName(path);
-            levels.Add(Parse(ReadFile(path, fileName), fileName));
+            levels.Add(Parse(ReadFile(path, fileName), fileName, warnings));
         }
         return levels;
     }
 
     /// <summary>Reads one level from the text of its file; <paramref name="fileName"/> names the level and every message.</summary>
-    public static LevelHandler Parse(string json, string fileName)
+    public static LevelHandler Parse(string json, string fileName, List<string>? warnings = null)
     {
         JsonDocument document;
         try
@@ -56,6 +64,7 @@ public static class LevelFiles
                 throw new LevelFileException(fileName, "", $"expected the level as an object ({{ \"isBonusLevel\": ..., \"allQue\": [...] }}), got {Describe(root)}");
             }
             var level = new LevelHandler { name = fileName };
+            var notes = new AuthorNotes();
             foreach (var property in Properties(root, fileName, "", RootFields))
             {
                 var value = property.Value;
@@ -65,9 +74,13 @@ public static class LevelFiles
                         level.isBonusLevel = ReadBool(value, fileName, "isBonusLevel");
                         break;
                     case "allQue":
-                        level.allQue = ReadQueue(value, fileName);
+                        level.allQue = ReadQueue(value, fileName, notes);
                         break;
                 }
+            }
+            if (warnings is not null)
+            {
+                notes.WriteTo(warnings, fileName, level.isBonusLevel);
             }
             return level;
         }
@@ -93,6 +106,14 @@ public static class LevelFiles
             {
                 throw new LevelFileException(directory, "", $"the folder cannot be read ({ex.Message})", ex);
             }
+        }
+        else if (File.Exists(directory))
+        {
+            throw new LevelFileException(directory, "", "is a file, not a folder of level files");
+        }
+        else
+        {
+            throw new LevelFileException(directory, "", "no such folder");
         }
         if (found.Count == 0)
         {
@@ -141,7 +162,7 @@ public static class LevelFiles
         return list;
     }
 
-    private static List<LevelQueue> ReadQueue(JsonElement value, string fileName)
+    private static List<LevelQueue> ReadQueue(JsonElement value, string fileName, AuthorNotes notes)
     {
         if (value.ValueKind != JsonValueKind.Array)
         {
@@ -170,13 +191,83 @@ public static class LevelFiles
                         break;
                     case "isMoney":
                         entry.isMoney = ReadBool(property.Value, fileName, field);
+                        notes.IsMoneyCount++;
                         break;
                 }
             }
+            notes.Look(index, entry);
             queue.Add(entry);
             index++;
         }
         return queue;
+    }
+
+    /// <summary>
+    /// Warns when the numbers of the file names and their text order disagree: "10.json" is taken before
+    /// "2.json", which no author means.
+    /// </summary>
+    private static void WarnAboutOrder(string directory, List<string> sortedPaths, List<string> warnings)
+    {
+        var byNumber = new List<string>(sortedPaths.Count);
+        foreach (var path in sortedPaths)
+        {
+            byNumber.Add(Path.GetFileName(path));
+        }
+        byNumber.Sort(CompareAsNumbers);
+        for (int i = 0; i < byNumber.Count; i++)
+        {
+            string taken = Path.GetFileName(sortedPaths[i]);
+            if (taken != byNumber[i])
+            {
+                warnings.Add($"{directory}: {taken} is taken before {byNumber[i]}: level files go in text order, not by number; "
+                    + "name them with zeros in front (001.json, 002.json, ..., 010.json) so both orders agree");
+                return;
+            }
+        }
+    }
+
+    /// <summary>Runs of digits compare by their value, everything else as text.</summary>
+    private static int CompareAsNumbers(string a, string b)
+    {
+        int i = 0;
+        int j = 0;
+        while (i < a.Length && j < b.Length)
+        {
+            if (char.IsAsciiDigit(a[i]) && char.IsAsciiDigit(b[j]))
+            {
+                int endA = i;
+                int endB = j;
+                while (endA < a.Length && char.IsAsciiDigit(a[endA]))
+                {
+                    endA++;
+                }
+                while (endB < b.Length && char.IsAsciiDigit(b[endB]))
+                {
+                    endB++;
+                }
+                var numberA = a.AsSpan(i, endA - i).TrimStart('0');
+                var numberB = b.AsSpan(j, endB - j).TrimStart('0');
+                int order = numberA.Length != numberB.Length
+                    ? numberA.Length.CompareTo(numberB.Length)
+                    : numberA.SequenceCompareTo(numberB);
+                if (order != 0)
+                {
+                    return order;
+                }
+                i = endA;
+                j = endB;
+                continue;
+            }
+            if (a[i] != b[j])
+            {
+                return a[i].CompareTo(b[j]);
+            }
+            i++;
+            j++;
+        }
+        int rest = (a.Length - i).CompareTo(b.Length - j);
+        // Equal as numbers ("01" and "1"): text order decides, as the game does.
+        return rest != 0 ? rest : string.CompareOrdinal(a, b);
     }
 
     private static PropType ReadKind(JsonElement value, string fileName, string field)
@@ -262,5 +353,68 @@ public static class LevelFiles
             cut = message.IndexOf(" LineNumber: ", StringComparison.Ordinal);
         }
         return cut < 0 ? message : message[..cut];
+    }
+
+    /// <summary>What one file gives that the game reads past: collected while reading, said once the whole file is known.</summary>
+    private sealed class AuthorNotes
+    {
+        private const int MaxListed = 5;
+
+        private readonly List<(int Index, PropType Kind)> _unknownKinds = new();
+        private readonly List<int> _ignoredPositions = new();
+
+        public int IsMoneyCount;
+
+        public void Look(int index, LevelQueue entry)
+        {
+            if (!Enum.IsDefined(entry.type))
+            {
+                _unknownKinds.Add((index, entry.type));
+            }
+            if (IgnoredPart(entry) != Vector3.Zero)
+            {
+                _ignoredPositions.Add(index);
+            }
+        }
+
+        /// <summary>The part of propPos the track builder does not read for the entry's kind (see GameManager.PlaceProp).</summary>
+        private static Vector3 IgnoredPart(LevelQueue entry) =>
+            entry.type switch
+            {
+                PropType.Sparks or PropType.MiniRotater or PropType.Diwal => new Vector3(0f, 0f, entry.propPos.Z),
+                _ => entry.propPos,
+            };
+
+        public void WriteTo(List<string> warnings, string fileName, bool isBonusLevel)
+        {
+            string rest = isBonusLevel ? "only its coin" : "only its coin and question gate";
+            foreach (var (index, kind) in _unknownKinds)
+            {
+                warnings.Add($"{fileName}: allQue[{index}].type: {(int)kind} is none of the kinds (0 {KindNames[0]} to {KindNames.Length - 1} {KindNames[^1]}): the segment gets no obstacle, {rest}");
+            }
+            if (_ignoredPositions.Count > 0)
+            {
+                warnings.Add($"{fileName}: propPos: the game ignores the values given in {Listed(_ignoredPositions)}: "
+                    + "x and y count only for Sparks, MiniRotater and Diwal, z for no kind, as the track builder spaces the segments itself");
+            }
+            if (IsMoneyCount > 0)
+            {
+                warnings.Add($"{fileName}: isMoney: given in {IsMoneyCount} {(IsMoneyCount == 1 ? "segment" : "segments")}, but the game never reads it: every segment gets a coin");
+            }
+        }
+
+        private static string Listed(List<int> indices)
+        {
+            var sb = new System.Text.StringBuilder();
+            for (int i = 0; i < indices.Count && i < MaxListed; i++)
+            {
+                sb.Append(i == 0 ? "" : ", ").Append("allQue[").Append(indices[i]).Append(']');
+            }
+            if (indices.Count > MaxListed)
+            {
+                sb.Append(" and ").Append(indices.Count - MaxListed).Append(" more");
+            }
+            return sb.ToString();
+        }
     }
 }

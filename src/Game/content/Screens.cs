@@ -43,6 +43,7 @@ internal static class Screens
         BuildPause(scene, root, ui);
         BuildWin(scene, root, ui);
         BuildLose(scene, root, ui);
+        BuildSaveProblemText(scene, root);
         BuildToast(scene, root);
         BuildSplash(scene, root, ui);
 
@@ -198,6 +199,14 @@ internal static class Screens
 
         var collect = Button(scene, "CollectButton", card.transform, Center, new Vector2(0f, -420f), new Vector2(520f, 140f), Go, ui, nameof(UiManager.WinCollectCoinsButton));
         Label(scene, collect.transform.GetChild(1), "COLLECT", 68f, Rgba.White);
+    }
+
+    /// <summary>A line at the bottom that stays empty unless progress cannot be saved.</summary>
+    private static void BuildSaveProblemText(Scene scene, Transform root)
+    {
+        var rect = Rect(scene, "SaveProblemText", root, Bottom, new Vector2(0f, 40f), new Vector2(1020f, 60f));
+        var text = Text(rect, "", 34f, new Rgba(255, 226, 120, 255));
+        rect.gameObject.AddComponent<SaveProblemText>().label = text;
     }
 
     private static void BuildToast(Scene scene, Transform root)

@@ -1,0 +1,37 @@
+using SumSprint.Engine;
+
+namespace SumSprint.Game.Tests;
+
+public sealed class SaveProblemTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("sum-sprint-save-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private string ShownProblem(GameFixture game) =>
+        game.Scene.FindObjectOfType<SaveProblemText>()!.label.text;
+
+    [Fact]
+    public void The_screen_says_while_progress_cannot_be_saved_and_the_game_plays_on_from_memory()
+    {
+        string progress = Path.Combine(_dir, "progress.json");
+        // A folder where the file belongs refuses every write, even to root.
+        Directory.CreateDirectory(progress);
+        using var game = new GameFixture(store: new FileKeyValueStore(progress, new Log()));
+        game.Step();
+        Assert.Equal("", ShownProblem(game));
+
+        game.Data.LevelReached = 1;
+        game.Game.LoadLevels();
+        game.Step();
+
+        Assert.Equal("Level 2", game.LevelLabel);
+        Assert.Equal($"Progress cannot be saved in {_dir}", ShownProblem(game));
+
+        Directory.Delete(progress);
+        game.Data.Coins += 1;
+        game.Step();
+
+        Assert.Equal("", ShownProblem(game));
+    }
+}
