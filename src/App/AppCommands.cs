@@ -113,6 +113,35 @@ internal static class AppCommands
             stdout,
             stderr));
 
+        var tourFolder = new Argument<string>("DIR")
+        {
+            Description = "Folder to save the pictures in (made if missing)",
+            CustomParser = result => ParsePath(result, "DIR", "a folder for the pictures"),
+        };
+        var tourSeed = new Option<int?>("--seed")
+        {
+            HelpName = "N",
+            Description = "Seed of the tour's chances [default: 1]",
+            CustomParser = result => ParseSeed(result),
+        };
+        var tourLevels = new Option<string?>("--levels")
+        {
+            HelpName = "DIR",
+            Description = "Folder of level files (*.json) [default: assets/levels beside the program]",
+            CustomParser = result => ParsePath(result, "--levels", "a folder of level files"),
+        };
+        var tour = new Command("tour", "Open the window, walk through every screen by pressing its buttons, and save a PNG of each into DIR");
+        tour.Arguments.Add(tourFolder);
+        tour.Options.Add(tourSeed);
+        tour.Options.Add(tourLevels);
+        tour.SetAction(parse => TourCommand.Run(
+            parse.GetValue(tourFolder)!,
+            parse.GetValue(tourSeed) ?? 1,
+            parse.GetValue(tourLevels) ?? AppPaths.DefaultLevelsDirectory,
+            stdout,
+            stderr));
+        root.Subcommands.Add(tour);
+
         var levelsCommand = new Command("levels", "Tools for the level files");
         levelsCommand.Subcommands.Add(check);
         root.Subcommands.Add(levelsCommand);

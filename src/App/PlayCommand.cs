@@ -95,7 +95,7 @@ internal static class PlayCommand
     /// On Linux, raylib dies in native code when it finds no display, before the host could report it;
     /// asking first turns that into a message.
     /// </summary>
-    private static bool HasDisplay() =>
+    internal static bool HasDisplay() =>
         !OperatingSystem.IsLinux()
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));

@@ -125,7 +125,10 @@ public sealed class RaylibHost : IGameHost, IDisposable
     /// One whole frame, up to and including the buffer swap; the benchmark times exactly this. Returns
     /// whether a screenshot was asked for and saved.
     /// </summary>
-    internal bool RunFrame(bool screenshot = false)
+    internal bool RunFrame(bool screenshot = false) => RunFrame(screenshot ? _options.ScreenshotPath : null);
+
+    /// <summary>Runs one frame and saves it to <paramref name="screenshotPath"/> (when given) before the swap; says whether it was saved.</summary>
+    public bool RunFrame(string? screenshotPath)
     {
         var scene = Scene;
         scene.Screen.Resize(GetScreenWidth(), GetScreenHeight());
@@ -154,7 +157,7 @@ public sealed class RaylibHost : IGameHost, IDisposable
 
         BeginDrawing();
         Draw();
-        bool saved = screenshot && Capture();
+        bool saved = screenshotPath is not null && ScreenCapture.Save(screenshotPath);
         LastDrawTicks = Stopwatch.GetTimestamp() - drawStart;
         EndDrawing();
         _font.EndFrame();

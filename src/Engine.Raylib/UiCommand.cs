@@ -18,6 +18,9 @@ internal struct UiCommand
 
     public Rgba Color;
 
+    /// <summary>Which of <see cref="IconPainter"/>'s pictures, for icons.</summary>
+    public int Icon;
+
     public CachedText? Text;
     public float PixelHeight;
     public Rgba Shadow;

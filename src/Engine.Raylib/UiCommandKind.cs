@@ -5,4 +5,5 @@ internal enum UiCommandKind
     Rectangle,
     RoundedRectangle,
     Text,
+    Icon,
 }

@@ -39,6 +39,9 @@ internal sealed class UiRenderer
             case UiCommandKind.RoundedRectangle:
                 DrawRectangleRounded(new Rectangle(c.X, c.Y, c.Width, c.Height), c.Roundness, 8, SceneRenderer.ToColor(c.Color));
                 break;
+            case UiCommandKind.Icon:
+                IconPainter.Draw(c.Icon, c.X, c.Y, c.Width, c.Height, SceneRenderer.ToColor(c.Color));
+                break;
             case UiCommandKind.Text:
                 if (c.Shadow.A > 0)
                 {
@@ -70,11 +73,19 @@ internal sealed class UiRenderer
         {
             var canvas = _canvases[i].Canvas;
             var (scale, offset) = canvas.GetScreenMapping();
-            Walk(canvas.transform, canvas, scale, offset);
+            Walk(canvas.transform, canvas, scale, offset, default);
         }
     }
 
-    private void Walk(Transform t, Canvas canvas, float scale, Vector2 offset)
+    /// <summary>How a button's state shows on everything drawn under it: pressed sinks, hovered brightens, off fades.</summary>
+    private struct Look
+    {
+        public float Sink;
+        public float Light;
+        public float Fade;
+    }
+
+    private void Walk(Transform t, Canvas canvas, float scale, Vector2 offset, Look look)
     {
         var obj = t.gameObject;
         if (!obj.activeSelf)
@@ -101,29 +112,58 @@ internal sealed class UiRenderer
                 case UiText txt when txt.enabled && !txt.IsDestroyed:
                     text = txt;
                     break;
+                case Button button when button.enabled && !button.IsDestroyed:
+                    if (!button.interactable)
+                    {
+                        look.Fade = 0.45f;
+                    }
+                    else if (button.isPressed)
+                    {
+                        look.Sink = 8f;
+                        look.Light = -0.12f;
+                    }
+                    else if (button.isHovered)
+                    {
+                        look.Light = 0.1f;
+                    }
+                    break;
             }
         }
         if (rect is not null && (image is not null || text is not null))
         {
             var (x, y, w, h) = WorldToRaylib.CanvasToScreen(rect.GetCanvasRect(), canvas.referenceHeight, scale, offset);
+            y += look.Sink * scale;
             if (image is not null)
             {
-                AddImage(image, x, y, w, h, scale);
+                AddImage(image, x, y, w, h, scale, look);
             }
             if (text is not null)
             {
-                AddText(text, x, y, w, h, scale);
+                AddText(text, x, y, w, h, scale, look);
             }
         }
         for (int i = 0; i < t.childCount; i++)
         {
-            Walk(t.GetChild(i), canvas, scale, offset);
+            Walk(t.GetChild(i), canvas, scale, offset, look);
         }
     }
 
-    private void AddImage(UiImage image, float x, float y, float w, float h, float scale)
+    private static Rgba Apply(Rgba color, Look look)
     {
-        // No pictures exist yet: a named sprite is shown as its rectangle in its colour.
+        if (look.Light > 0f)
+        {
+            color = color.Lerp(Rgba.White, look.Light).WithAlpha(color.A);
+        }
+        else if (look.Light < 0f)
+        {
+            color = color.Lerp(Rgba.Black, -look.Light).WithAlpha(color.A);
+        }
+        return look.Fade > 0f ? color.WithAlpha((byte)(color.A * (1f - look.Fade))) : color;
+    }
+
+    private void AddImage(UiImage image, float x, float y, float w, float h, float scale, Look look)
+    {
+        // Pictures are drawn from shapes ("icon:..."); any other named sprite shows as its rectangle.
         w *= Math.Clamp(image.fillAmount, 0f, 1f);
         if (image.color.A == 0 || w <= 0f || h <= 0f)
         {
@@ -134,8 +174,15 @@ internal sealed class UiRenderer
         c.Y = y;
         c.Width = w;
         c.Height = h;
-        c.Color = image.color;
+        c.Color = Apply(image.color, look);
         c.Text = null;
+        c.Icon = IconPainter.Find(image.sprite);
+        if (c.Icon >= 0)
+        {
+            c.Kind = UiCommandKind.Icon;
+            c.Roundness = 0f;
+            return;
+        }
         float radius = image.cornerRadius * scale;
         if (radius > 0f)
         {
@@ -150,7 +197,7 @@ internal sealed class UiRenderer
         }
     }
 
-    private void AddText(UiText text, float x, float y, float w, float h, float scale)
+    private void AddText(UiText text, float x, float y, float w, float h, float scale, Look look)
     {
         float pixelHeight = text.fontSize * scale;
         if (text.text.Length == 0 || text.color.A == 0 || pixelHeight < 1f)
@@ -172,7 +219,7 @@ internal sealed class UiRenderer
         c.Width = size.X;
         c.Height = size.Y;
         c.Roundness = 0f;
-        c.Color = text.color;
+        c.Color = Apply(text.color, look);
         c.Text = cached;
         c.PixelHeight = pixelHeight;
         c.Shadow = text.shadow;

@@ -29,6 +29,7 @@ public static class GameScene
         {
             var managers = scene.CreateObject("Managers");
             managers.AddComponent<DataHandler>();
+            managers.AddComponent<SoundManager>();
             var game = managers.AddComponent<GameManager>();
             BuildScreens(scene);
 

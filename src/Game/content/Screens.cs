@@ -211,9 +211,12 @@ internal static class Screens
 
     private static void BuildToast(Scene scene, Transform root)
     {
-        var strip = Rect(scene, "Toast", root, Top, new Vector2(0f, 150f), new Vector2(760f, 130f), Top);
+        // The handler sits on an object that stays active, so it is awake before the first toast; the
+        // strip it moves is hidden while idle.
+        var holder = Fill(scene, "Toasts", root);
+        var handler = holder.gameObject.AddComponent<NotificationHandler>();
+        var strip = Rect(scene, "Toast", holder.transform, Top, new Vector2(0f, 150f), new Vector2(760f, 130f), Top);
         Image(strip, Rgba.Hex(0xFF4D6D), 65f).raycastTarget = false;
-        var handler = strip.gameObject.AddComponent<NotificationHandler>();
         handler.container = strip;
         handler.text = Label(scene, strip.transform, "", 60f, Rgba.White);
         strip.gameObject.SetActive(false);

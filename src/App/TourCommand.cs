@@ -1,0 +1,189 @@
+using System.Numerics;
+using SumSprint.Engine;
+using SumSprint.Engine.Raylib;
+using SumSprint.Game;
+using SumSprint.Game.Content;
+
+namespace SumSprint.App;
+
+/// <summary>
+/// Walks the game in a real window through every screen, pressing its buttons as a player would (and,
+/// for a screen the run itself opens, calling what the run calls), and saves one PNG of each. Progress
+/// lives in memory only, so a tour never touches a player's saved game.
+/// </summary>
+internal sealed class TourCommand
+{
+    // Long enough for a slide or a fold to settle before the picture is taken.
+    private const int SettleFrames = 30;
+    private const int MaxWaitFrames = 3000;
+
+    private readonly RaylibHost _host;
+    private readonly ScriptedInput _input = new();
+    private readonly string _folder;
+    private readonly TextWriter _stdout;
+    private int _shots;
+
+    private TourCommand(RaylibHost host, string folder, TextWriter stdout)
+    {
+        _host = host;
+        _folder = folder;
+        _stdout = stdout;
+        host.Loop.Input = _input;
+    }
+
+    public static int Run(string folder, int seed, string levelsDirectory, TextWriter stdout, TextWriter stderr)
+    {
+        if (!LevelsCheckCommand.TryLoad(levelsDirectory, stderr, out var levels))
+        {
+            return 1;
+        }
+        if (!PlayCommand.HasDisplay())
+        {
+            stderr.WriteLine("error: the tour opens a window and there is no display (DISPLAY is not set): run it under a desktop or `xvfb-run -a`");
+            return 1;
+        }
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"error: the tour folder {folder} cannot be made ({ex.Message})");
+            return 1;
+        }
+
+        var log = new Log(new TextWriterLogSink(stderr));
+        using var scene = new Scene(new SceneServices(new MemoryKeyValueStore(), log, new GameRandom(seed)));
+        GameScene.Compose(scene, levels);
+        using var host = new RaylibHost(scene, new RaylibHostOptions
+        {
+            FontPath = AppPaths.FontPath,
+            // Every frame counts a 60th of a second, so the tour shows the same moments on any machine.
+            FixedFrameTime = 1f / 60f,
+            TargetFps = 0,
+        });
+        var tour = new TourCommand(host, folder, stdout);
+        try
+        {
+            return tour.Walk() ? 0 : 1;
+        }
+        catch (TourStepFailed ex)
+        {
+            stderr.WriteLine($"error: tour: {ex.Message}");
+            return 1;
+        }
+    }
+
+    private bool Walk()
+    {
+        var ui = UiManager.inst!;
+        var splash = SpalshScreen.inst!;
+
+        WaitFor("the splash half full", () => splash.fillImageObj.fillAmount >= 0.45f);
+        Shot("splash");
+
+        WaitFor("the home screen", () => !ui.spalshPanel.activeSelf);
+        Frames(SettleFrames);
+        Shot("home");
+
+        Press(ui.homePanel, nameof(UiManager.SettingButton));
+        Frames(SettleFrames);
+        Shot("settings");
+        Press(ui.homePanel, nameof(UiManager.SettingButton));
+
+        Press(ui.homePanel, nameof(UiManager.StartButton));
+        Frames(45);
+        Shot("game");
+
+        Press(ui.gamePlayPanel, nameof(UiManager.PauseButton));
+        Frames(SettleFrames);
+        Shot("pause");
+        Press(ui.pausePanel, nameof(UiManager.ContinueButton));
+
+        // The run shows the toast when a hint is refused for lack of coins.
+        NotificationHandler.Instance!.ShowNotification(UiManager.NotEnoughCoins);
+        Frames(SettleFrames);
+        Shot("toast");
+
+        // The end of the track opens the win screen 1.5 s after the runner reaches it.
+        GameManager.inst!.currentState = state.win;
+        ui.WinPanelMathod();
+        Frames(40);
+        Shot("win");
+        Press(ui.winPanel, nameof(UiManager.WinCollectCoinsButton));
+        Frames(5);
+
+        Press(ui.homePanel, nameof(UiManager.StartButton));
+        Frames(20);
+        // A hit opens the lose screen 1.5 s later; its retry button follows 2 s after that.
+        ui.LoosePanelMathod();
+        Frames(SettleFrames);
+        Shot("lose");
+        Frames(150);
+        Shot("lose-retry");
+        _stdout.WriteLine($"tour: {_shots} screens saved in {_folder}");
+        return true;
+    }
+
+    private void Frames(int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            _host.RunFrame(screenshotPath: null);
+        }
+    }
+
+    private void WaitFor(string what, Func<bool> condition)
+    {
+        for (int i = 0; i < MaxWaitFrames && !condition(); i++)
+        {
+            _host.RunFrame(screenshotPath: null);
+        }
+        if (!condition())
+        {
+            throw new TourStepFailed($"{what} never came ({MaxWaitFrames} frames)");
+        }
+    }
+
+    /// <summary>Clicks, with the pointer, the button of <paramref name="panel"/> that calls <paramref name="operation"/>.</summary>
+    private void Press(GameObject panel, string operation)
+    {
+        Button? button = null;
+        foreach (var candidate in panel.GetComponentsInChildren<Button>())
+        {
+            if (candidate.onClick == operation)
+            {
+                button = candidate;
+                break;
+            }
+        }
+        if (button is null)
+        {
+            throw new TourStepFailed($"no button for {operation} on {panel.name}");
+        }
+        int before = button.clickCount;
+        var at = _host.Scene.UI.ScreenCenterOf(button.GetComponent<RectTransform>()!);
+        _input.PointerDown(at);
+        _host.RunFrame(screenshotPath: null);
+        _input.PointerUp();
+        _host.RunFrame(screenshotPath: null);
+        if (button.clickCount == before)
+        {
+            throw new TourStepFailed($"the click on {operation} did not reach it");
+        }
+        // Move the pointer off the button so the pictures show it at rest.
+        _input.PointerMove(new Vector2(2f, 2f));
+    }
+
+    private void Shot(string name)
+    {
+        _shots++;
+        string path = Path.Combine(_folder, $"{_shots:00}-{name}.png");
+        if (!_host.RunFrame(path))
+        {
+            throw new TourStepFailed($"could not save {path}");
+        }
+    }
+
+    private sealed class TourStepFailed(string message) : Exception(message);
+}

@@ -1,0 +1,183 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace SumSprint.Engine.Raylib;
+
+/// <summary>
+/// The screens' pictures, drawn from raylib's shapes inside their rectangle: there are no image files.
+/// A sprite named "icon:NAME" is one of these; any other name shows as its plain rectangle.
+/// </summary>
+internal static class IconPainter
+{
+    public const string Prefix = "icon:";
+
+    private static readonly string[] Names =
+    [
+        "sound-on", "sound-off", "vibration-on", "vibration-off", "pause", "play", "settings", "hint",
+        "coin", "video", "retry", "hand", "star", "arrow-down", "sad",
+    ];
+
+    /// <summary>The icon's number for a sprite name, or -1 when it is not an icon.</summary>
+    public static int Find(string? sprite)
+    {
+        if (sprite is null || !sprite.StartsWith(Prefix, StringComparison.Ordinal))
+        {
+            return -1;
+        }
+        var name = sprite.AsSpan(Prefix.Length);
+        for (int i = 0; i < Names.Length; i++)
+        {
+            if (name.SequenceEqual(Names[i]))
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
+
+    public static void Draw(int icon, float x, float y, float w, float h, Color c)
+    {
+        float s = MathF.Min(w, h);
+        var o = new Vector2(x + w * 0.5f, y + h * 0.5f);
+        float u = s / 100f; // drawing units: the icon is laid out on a 100 x 100 grid around its centre
+        switch (Names[icon])
+        {
+            case "sound-on":
+                Speaker(o, u, c);
+                DrawRing(o + new Vector2(6 * u, 0), 22 * u, 29 * u, -50, 50, 16, c);
+                DrawRing(o + new Vector2(6 * u, 0), 36 * u, 43 * u, -50, 50, 16, c);
+                break;
+            case "sound-off":
+                Speaker(o, u, c);
+                Line(o + new Vector2(18 * u, -16 * u), o + new Vector2(44 * u, 16 * u), 8 * u, c);
+                Line(o + new Vector2(18 * u, 16 * u), o + new Vector2(44 * u, -16 * u), 8 * u, c);
+                break;
+            case "vibration-on":
+                Phone(o, u, c);
+                for (int side = -1; side <= 1; side += 2)
+                {
+                    Line(o + new Vector2(side * 32 * u, -18 * u), o + new Vector2(side * 38 * u, -6 * u), 6 * u, c);
+                    Line(o + new Vector2(side * 38 * u, -6 * u), o + new Vector2(side * 32 * u, 6 * u), 6 * u, c);
+                    Line(o + new Vector2(side * 32 * u, 6 * u), o + new Vector2(side * 38 * u, 18 * u), 6 * u, c);
+                }
+                break;
+            case "vibration-off":
+                Phone(o, u, c);
+                Line(o + new Vector2(-38 * u, 38 * u), o + new Vector2(38 * u, -38 * u), 8 * u, c);
+                break;
+            case "pause":
+                DrawRectangleRounded(new Rectangle(o.X - 30 * u, o.Y - 36 * u, 22 * u, 72 * u), 0.4f, 6, c);
+                DrawRectangleRounded(new Rectangle(o.X + 8 * u, o.Y - 36 * u, 22 * u, 72 * u), 0.4f, 6, c);
+                break;
+            case "play":
+                Tri(o + new Vector2(-26 * u, -38 * u), o + new Vector2(-26 * u, 38 * u), o + new Vector2(38 * u, 0), c);
+                break;
+            case "settings":
+                // Four bars through the middle make the eight teeth.
+                for (int k = 0; k < 4; k++)
+                {
+                    DrawRectanglePro(new Rectangle(o.X, o.Y, 18 * u, 92 * u), new Vector2(9 * u, 46 * u), k * 45f, c);
+                }
+                DrawCircleV(o, 32 * u, c);
+                DrawCircleV(o, 14 * u, Fade(Color.Black, 0.4f));
+                break;
+            case "hint":
+                DrawCircleV(o + new Vector2(0, -10 * u), 30 * u, c);
+                DrawRectangleRounded(new Rectangle(o.X - 15 * u, o.Y + 12 * u, 30 * u, 22 * u), 0.3f, 4, c);
+                DrawRectangleRounded(new Rectangle(o.X - 11 * u, o.Y + 36 * u, 22 * u, 8 * u), 0.5f, 4, c);
+                for (int k = -2; k <= 2; k++)
+                {
+                    float a = (k * 32f - 90f) * MathF.PI / 180f;
+                    var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
+                    Line(o + new Vector2(0, -10 * u) + d * 38 * u, o + new Vector2(0, -10 * u) + d * 48 * u, 5 * u, c);
+                }
+                break;
+            case "coin":
+                DrawCircleV(o, 48 * u, c);
+                DrawCircleV(o, 36 * u, Brighter(c, 0.35f));
+                DrawRectangleRounded(new Rectangle(o.X - 7 * u, o.Y - 22 * u, 14 * u, 44 * u), 0.5f, 4, c);
+                break;
+            case "video":
+                DrawRectangleRounded(new Rectangle(o.X - 44 * u, o.Y - 28 * u, 62 * u, 56 * u), 0.3f, 6, c);
+                Tri(o + new Vector2(22 * u, 0), o + new Vector2(46 * u, -22 * u), o + new Vector2(46 * u, 22 * u), c);
+                break;
+            case "retry":
+                DrawRing(o, 26 * u, 38 * u, 40, 320, 24, c);
+                Tri(o + new Vector2(14 * u, -46 * u), o + new Vector2(14 * u, -14 * u), o + new Vector2(40 * u, -30 * u), c);
+                break;
+            case "hand":
+                // A finger pointing down at what the player should press.
+                DrawRectangleRounded(new Rectangle(o.X - 30 * u, o.Y - 44 * u, 60 * u, 52 * u), 0.45f, 6, c);
+                DrawRectangleRounded(new Rectangle(o.X - 10 * u, o.Y - 4 * u, 20 * u, 50 * u), 0.9f, 6, c);
+                DrawRectangleRoundedLinesEx(new Rectangle(o.X - 30 * u, o.Y - 44 * u, 60 * u, 52 * u), 0.45f, 6, 3 * u, Fade(Color.Black, 0.35f));
+                DrawRectangleRoundedLinesEx(new Rectangle(o.X - 10 * u, o.Y - 4 * u, 20 * u, 50 * u), 0.9f, 6, 3 * u, Fade(Color.Black, 0.35f));
+                break;
+            case "star":
+                Star(o, 48 * u, 20 * u, c);
+                break;
+            case "arrow-down":
+                Tri(o + new Vector2(-36 * u, -30 * u), o + new Vector2(36 * u, -30 * u), o + new Vector2(0, 40 * u), c);
+                DrawRectangleV(o + new Vector2(-12 * u, -50 * u), new Vector2(24 * u, 24 * u), c);
+                break;
+            case "sad":
+                DrawCircleV(o, 48 * u, c);
+                DrawCircleV(o + new Vector2(-16 * u, -10 * u), 7 * u, Fade(Color.Black, 0.7f));
+                DrawCircleV(o + new Vector2(16 * u, -10 * u), 7 * u, Fade(Color.Black, 0.7f));
+                DrawRing(o + new Vector2(0, 30 * u), 18 * u, 24 * u, 200, 340, 16, Fade(Color.Black, 0.7f));
+                break;
+        }
+    }
+
+    private static void Speaker(Vector2 o, float u, Color c)
+    {
+        DrawRectangleV(o + new Vector2(-40 * u, -14 * u), new Vector2(18 * u, 28 * u), c);
+        Tri(o + new Vector2(-26 * u, -14 * u), o + new Vector2(-26 * u, 14 * u), o + new Vector2(4 * u, 34 * u), c);
+        Tri(o + new Vector2(-26 * u, -14 * u), o + new Vector2(4 * u, 34 * u), o + new Vector2(4 * u, -34 * u), c);
+    }
+
+    private static void Phone(Vector2 o, float u, Color c)
+    {
+        DrawRectangleRoundedLinesEx(new Rectangle(o.X - 20 * u, o.Y - 36 * u, 40 * u, 72 * u), 0.3f, 6, 7 * u, c);
+        DrawCircleV(o + new Vector2(0, 24 * u), 4 * u, c);
+    }
+
+    private static void Star(Vector2 o, float outer, float inner, Color c)
+    {
+        Span<Vector2> p = stackalloc Vector2[10];
+        for (int k = 0; k < 10; k++)
+        {
+            float a = (-90f + k * 36f) * MathF.PI / 180f;
+            float r = k % 2 == 0 ? outer : inner;
+            p[k] = o + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
+        }
+        for (int k = 0; k < 10; k++)
+        {
+            Tri(o, p[k], p[(k + 1) % 10], c);
+        }
+    }
+
+    private static void Line(Vector2 a, Vector2 b, float thick, Color c)
+    {
+        DrawLineEx(a, b, thick, c);
+        DrawCircleV(a, thick * 0.5f, c);
+        DrawCircleV(b, thick * 0.5f, c);
+    }
+
+    /// <summary>A filled triangle whatever the order of its corners (raylib culls one winding).</summary>
+    private static void Tri(Vector2 a, Vector2 b, Vector2 c, Color color)
+    {
+        float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+        if (cross < 0f)
+        {
+            DrawTriangle(a, b, c, color);
+        }
+        else
+        {
+            DrawTriangle(a, c, b, color);
+        }
+    }
+
+    private static Color Brighter(Color c, float t) =>
+        new((byte)(c.R + (255 - c.R) * t), (byte)(c.G + (255 - c.G) * t), (byte)(c.B + (255 - c.B) * t), c.A);
+}
