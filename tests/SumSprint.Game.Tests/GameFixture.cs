@@ -10,10 +10,10 @@ namespace SumSprint.Game.Tests;
 /// </summary>
 public sealed class GameFixture : IDisposable
 {
-    public GameFixture(IReadOnlyList<LevelHandler>? levels = null, IKeyValueStore? store = null, float frameTime = 1f / 60f)
+    public GameFixture(IReadOnlyList<LevelHandler>? levels = null, IKeyValueStore? store = null, float frameTime = 1f / 60f, int seed = 7)
     {
         Store = store ?? new MemoryKeyValueStore();
-        Scene = new Scene(new SceneServices(Store, new Log(LogSink), new GameRandom(7))) { RethrowExceptions = true };
+        Scene = new Scene(new SceneServices(Store, new Log(LogSink), new GameRandom(seed))) { RethrowExceptions = true };
         GameScene.Compose(Scene, levels ?? Levels.Default);
         Host = new HeadlessHost(Scene, frameTime);
     }
@@ -28,6 +28,40 @@ public sealed class GameFixture : IDisposable
     public CameraFollow Camera => CameraFollow.inst!;
     public DataHandler Data => DataHandler.Instance!;
     public string LevelLabel => UiManager.inst!.levelText.text;
+    public UiManager Ui => UiManager.inst!;
+
+    /// <summary>The live button that calls <paramref name="operation"/> (below <paramref name="within"/> when given).</summary>
+    public Button ButtonFor(string operation, GameObject? within = null)
+    {
+        foreach (var button in Ui.GetComponentsInChildren<Button>(includeInactive: true))
+        {
+            if (button.onClick == operation && (within is null || button.transform.IsChildOf(within.transform)))
+            {
+                return button;
+            }
+        }
+        throw new InvalidOperationException($"no button calls {operation}");
+    }
+
+    /// <summary>Clicks a button with the pointer, as a player does (press one frame, release the next).</summary>
+    public void Click(string operation, GameObject? within = null) => Host.Click(ButtonFor(operation, within));
+
+    /// <summary>First frame, splash filled at once: the home screen is up with the music going.</summary>
+    public void ToHome()
+    {
+        Step();
+        SpalshScreen.inst!.fillImageObj.fillAmount = 1f;
+        Step();
+    }
+
+    /// <summary>Home, then the start button: the run is going.</summary>
+    public void ToPlaying()
+    {
+        ToHome();
+        Click(nameof(UiManager.StartButton));
+    }
+
+    public bool Shown(GameObject panel) => panel.activeInHierarchy;
 
     /// <summary>What the track container holds now (destroyed objects leave it at the end of their frame).</summary>
     public IReadOnlyList<(string Name, Vector3 Position)> Track
