@@ -51,8 +51,11 @@ public sealed partial class PushNotificationManager
         set => scene.Store.SetString(nameof(LastNotificationId), value);
     }
 
-    /// <summary>The running routine of <see cref="CancelOldNotification"/>, if any (for tests and tools).</summary>
+    /// <summary>The running routine of <see cref="CancelOldNotification"/>, if any.</summary>
     internal Coroutine? CancellationRoutine => cancelOldNotificationCo;
+
+    /// <summary>The deletion sent last, so a test can tell when its answer is in without stepping a frame.</summary>
+    internal Task<RestAnswer>? LastDeletion { get; private set; }
 
     // ------------------------------------------------------------------ posting
 
@@ -86,13 +89,7 @@ public sealed partial class PushNotificationManager
                 extraMessage = NotRegisteredText;
                 return;
             }
-            var payload = new OrderedDictionary<string, object?>
-            {
-                ["headings"] = InEnglish(title),
-                ["contents"] = InEnglish(msg),
-                ["include_player_ids"] = new List<string> { userId },
-                ["send_after"] = SendTime(TotalSecond),
-            };
+            var payload = TimedPayload(title, msg, "include_player_ids", userId, TotalSecond);
             extraMessage = PostingText;
             // The push token stays out of the log.
             Log.Error("SendNotificationForGivenTime user id:" + userId + " :pushservice id:" + PushServiceAppId + ":totalSecond:" + Number(TotalSecond));
@@ -133,13 +130,7 @@ public sealed partial class PushNotificationManager
             }
         }
         string userId = CancelOldUserID;
-        var payload = new OrderedDictionary<string, object?>
-        {
-            ["headings"] = InEnglish(title),
-            ["contents"] = InEnglish(msg),
-            ["include_external_user_ids"] = new List<string> { userId },
-            ["send_after"] = SendTime(totalSecond),
-        };
+        var payload = TimedPayload(title, msg, "include_external_user_ids", userId, totalSecond);
         extraMessage = PostingText;
         Log.Error("SendNotificationForGivenTime user id111:" + userId + " :pushservice id:" + PushServiceAppId + ":totalSecond:" + Number(totalSecond));
         Sdk.PostNotification(
@@ -234,12 +225,11 @@ public sealed partial class PushNotificationManager
         // Both go into the address as data: an identifier from the service's answer must not be able to
         // turn the request towards another path ("../"), another query ("?") or cut it short ("#").
         string path = DeletePath + Uri.EscapeDataString(notificationId) + "?app_id=" + Uri.EscapeDataString(PushServiceAppId);
-        if (notificationId is "." or "..")
-        {
-            // Escaping leaves dots alone, and a server resolves a dot segment to the folder above.
-            return Task.FromResult(RestAnswer.Unanswered("DELETE", path, $"not sent: '{notificationId}' is not a notification identifier"));
-        }
-        return Sdk.Rest.SendAsync(HttpMethod.Delete, path);
+        // Escaping leaves dots alone, and a server resolves a dot segment to the folder above.
+        LastDeletion = notificationId is "." or ".."
+            ? Task.FromResult(RestAnswer.Unanswered("DELETE", path, $"not sent: '{notificationId}' is not a notification identifier"))
+            : Sdk.Rest.SendAsync(HttpMethod.Delete, path);
+        return LastDeletion;
     }
 
     /// <summary>
@@ -273,6 +263,15 @@ public sealed partial class PushNotificationManager
     private static void SetPosted(OrderedDictionary<string, object?> answer) => extraMessage = PostedText + PushJson.Serialize(answer);
 
     private static void SetPostFailed(OrderedDictionary<string, object?> answer) => extraMessage = PostFailedText + PushJson.Serialize(answer);
+
+    /// <summary>A titled notification to one recipient (<paramref name="recipientsKey"/> says which kind of identifier), sent <paramref name="seconds"/> from now.</summary>
+    private OrderedDictionary<string, object?> TimedPayload(string title, string msg, string recipientsKey, string recipient, int seconds) => new()
+    {
+        ["headings"] = InEnglish(title),
+        ["contents"] = InEnglish(msg),
+        [recipientsKey] = new List<string> { recipient },
+        ["send_after"] = SendTime(seconds),
+    };
 
     private static OrderedDictionary<string, object?> InEnglish(string text) => new() { ["en"] = text };
 

@@ -160,8 +160,14 @@ public sealed class PushService
             return;
         }
         string path = NotificationsPath + "?app_id=" + Uri.EscapeDataString(AppId);
-        Rest.SendAsync(HttpMethod.Post, path, PushJson.Serialize(payload))
-            .ContinueWith(done => _dispatcher.Post(() => Deliver(done.Result, onSuccess, onFailure)), TaskScheduler.Default);
+        var sent = Rest.SendAsync(HttpMethod.Post, path, PushJson.Serialize(payload));
+        if (sent.IsCompleted)
+        {
+            // Refused before sending: the answer comes in the next frame, not whenever a pool thread gets to it.
+            _dispatcher.Post(() => Deliver(sent.Result, onSuccess, onFailure));
+            return;
+        }
+        sent.ContinueWith(done => _dispatcher.Post(() => Deliver(done.Result, onSuccess, onFailure)), TaskScheduler.Default);
     }
 
     private void Deliver(RestAnswer answer, Action<OrderedDictionary<string, object?>> onSuccess, Action<OrderedDictionary<string, object?>> onFailure)
