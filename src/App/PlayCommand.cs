@@ -85,7 +85,7 @@ internal static class PlayCommand
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    private static bool TryReadSettings(string? givenPath, string dataDirectory, TextWriter stderr, out GameSettings settings)
+    internal static bool TryReadSettings(string? givenPath, string dataDirectory, TextWriter stderr, out GameSettings settings)
     {
         string? path = givenPath;
         if (path is null)

@@ -51,11 +51,14 @@ public sealed partial class PushNotificationManager
         set => scene.Store.SetString(nameof(LastNotificationId), value);
     }
 
-    /// <summary>The running routine of <see cref="CancelOldNotification"/>, if any.</summary>
-    internal Coroutine? CancellationRoutine => cancelOldNotificationCo;
+    /// <summary>The routine <see cref="CancelOldNotification"/> started last, if any.</summary>
+    public Coroutine? CancellationRoutine => cancelOldNotificationCo;
 
-    /// <summary>The deletion sent last, so a test can tell when its answer is in without stepping a frame.</summary>
-    internal Task<RestAnswer>? LastDeletion { get; private set; }
+    /// <summary>The deletion sent last: a tool or a test can tell from it when the service has answered.</summary>
+    public Task<RestAnswer>? LastDeletion { get; private set; }
+
+    /// <summary>True when an answer means the notification is gone (see <see cref="IsDeleted"/>).</summary>
+    public static bool IsGone(RestAnswer answer) => answer.IsSuccess || answer.Status is 404 or 410;
 
     // ------------------------------------------------------------------ posting
 
@@ -239,7 +242,7 @@ public sealed partial class PushNotificationManager
     private bool IsDeleted(RestAnswer answer)
     {
         PushRestClient.LogUnanswered(Log, answer);
-        return answer.IsSuccess || answer.Status is 404 or 410;
+        return IsGone(answer);
     }
 
     private static IEnumerator WaitFor(Task task, WaitForSeconds? poll)

@@ -18,6 +18,8 @@ public sealed class PushSettings
     {
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        // "restHost": null is refused here rather than failing later as a missing text.
+        RespectNullableAnnotations = true,
     };
 
     /// <summary>The push service's identifier of this game.</summary>
