@@ -27,13 +27,8 @@ internal static class PlayCommand
             return 1;
         }
 
-        try
+        if (!TryMakeDataFolder(dataDirectory, stderr))
         {
-            Directory.CreateDirectory(dataDirectory);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            stderr.WriteLine($"error: the data folder {dataDirectory} cannot be made ({ex.Message})");
             return 1;
         }
 
@@ -84,6 +79,20 @@ internal static class PlayCommand
         !OperatingSystem.IsLinux()
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    internal static bool TryMakeDataFolder(string dataDirectory, TextWriter stderr)
+    {
+        try
+        {
+            Directory.CreateDirectory(dataDirectory);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"error: the data folder {dataDirectory} cannot be made ({ex.Message})");
+            return false;
+        }
+    }
 
     internal static bool TryReadSettings(string? givenPath, string dataDirectory, TextWriter stderr, out GameSettings settings)
     {

@@ -86,13 +86,8 @@ internal static class PushCommand
             stderr.WriteLine("error: no push service to talk to: set \"push\": { \"appId\": ..., \"restHost\": \"https://...\" } in the settings file");
             return 1;
         }
-        try
+        if (!PlayCommand.TryMakeDataFolder(dataDirectory, stderr))
         {
-            Directory.CreateDirectory(dataDirectory);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            stderr.WriteLine($"error: the data folder {dataDirectory} cannot be made ({ex.Message})");
             return 1;
         }
 
