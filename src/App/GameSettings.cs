@@ -106,18 +106,18 @@ public sealed class GameSettings
 
     private static PushSettings PushSection(JsonProperty property, string fileName)
     {
-        PushSettings? push;
+        if (property.Value.ValueKind != JsonValueKind.Object)
+        {
+            throw new SettingsFileException(fileName, "push", $"expected an object ({{ \"appId\": ..., \"restHost\": \"https://...\" }}), got {property.Value.ValueKind.ToString().ToLowerInvariant()}");
+        }
+        PushSettings push;
         try
         {
-            push = property.Value.Deserialize<PushSettings>(PushSettings.JsonOptions);
+            push = property.Value.Deserialize<PushSettings>(PushSettings.JsonOptions)!;
         }
         catch (JsonException ex)
         {
             throw new SettingsFileException(fileName, "push", WithoutPosition(ex.Message), ex);
-        }
-        if (push is null)
-        {
-            throw new SettingsFileException(fileName, "push", "expected an object ({ \"appId\": ..., \"restHost\": \"https://...\" }), got null");
         }
         var problems = push.Validate();
         if (problems.Count > 0)
