@@ -4,7 +4,7 @@ using System.Globalization;
 
 namespace SumSprint.App;
 
-/// <summary>The command line: no command plays; "levels check [DIR]" is the level authors' tool.</summary>
+/// <summary>The command line: no command plays; "levels check [DIR]" is the level authors' tool; "push ..." the push service's.</summary>
 internal static class AppCommands
 {
     private const float MaxFixedFrameTime = 0.1f;
@@ -145,6 +145,7 @@ internal static class AppCommands
         var levelsCommand = new Command("levels", "Tools for the level files");
         levelsCommand.Subcommands.Add(check);
         root.Subcommands.Add(levelsCommand);
+        root.Subcommands.Add(PushCommand.Build(stdout, stderr));
         return root;
     }
 

@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using SumSprint.Engine;
+using SumSprint.Sdk.Push;
 
 namespace SumSprint.App;
 
@@ -10,13 +11,16 @@ namespace SumSprint.App;
 /// </summary>
 public sealed class GameSettings
 {
-    private static readonly string[] KnownFields = ["windowWidth", "windowHeight", "targetFps"];
+    private static readonly string[] KnownFields = ["windowWidth", "windowHeight", "targetFps", "push"];
 
     public int WindowWidth { get; private init; } = 540;
     public int WindowHeight { get; private init; } = 960;
 
     /// <summary>Frames per second to cap the window at; 0 leaves it uncapped.</summary>
     public int TargetFps { get; private init; } = 60;
+
+    /// <summary>The push service: app identifier, REST host, request time limit (the "push" object).</summary>
+    public PushSettings Push { get; private init; } = new();
 
     public static GameSettings Defaults { get; } = new();
 
@@ -87,6 +91,7 @@ public sealed class GameSettings
             int width = Defaults.WindowWidth;
             int height = Defaults.WindowHeight;
             int fps = Defaults.TargetFps;
+            var push = Defaults.Push;
             var seen = new HashSet<string>(StringComparer.Ordinal);
             foreach (var property in root.EnumerateObject())
             {
@@ -105,11 +110,14 @@ public sealed class GameSettings
                     case "targetFps":
                         fps = WholeNumber(property, fileName, 0, 1000);
                         break;
+                    case "push":
+                        push = PushSection(property, fileName);
+                        break;
                     default:
                         throw new SettingsFileException(fileName, TextExcerpt.Of(property.Name), "unknown field (known: " + string.Join(", ", KnownFields) + ")");
                 }
             }
-            return new GameSettings { WindowWidth = width, WindowHeight = height, TargetFps = fps };
+            return new GameSettings { WindowWidth = width, WindowHeight = height, TargetFps = fps, Push = push };
         }
     }
 
@@ -121,6 +129,29 @@ public sealed class GameSettings
             return n;
         }
         throw new SettingsFileException(fileName, property.Name, $"expected a whole number from {min} to {max}, got {TextExcerpt.Of(value.GetRawText())}");
+    }
+
+    private static PushSettings PushSection(JsonProperty property, string fileName)
+    {
+        if (property.Value.ValueKind != JsonValueKind.Object)
+        {
+            throw new SettingsFileException(fileName, "push", $"expected an object ({{ \"appId\": ..., \"restHost\": \"https://...\" }}), got {property.Value.ValueKind.ToString().ToLowerInvariant()}");
+        }
+        PushSettings push;
+        try
+        {
+            push = property.Value.Deserialize<PushSettings>(PushSettings.JsonOptions)!;
+        }
+        catch (JsonException ex)
+        {
+            throw new SettingsFileException(fileName, "push", WithoutPosition(ex.Message), ex);
+        }
+        var problems = push.Validate();
+        if (problems.Count > 0)
+        {
+            throw new SettingsFileException(fileName, "push", string.Join("; ", problems));
+        }
+        return push;
     }
 
     private static string WithoutPosition(string message)

@@ -32,13 +32,8 @@ internal static class PlayCommand
             return 1;
         }
 
-        try
+        if (!TryMakeDataFolder(dataDirectory, stderr))
         {
-            Directory.CreateDirectory(dataDirectory);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            stderr.WriteLine($"error: the data folder {dataDirectory} cannot be made ({TextExcerpt.Of(ex.Message, 160)}): pick another with --data-dir DIR");
             return 1;
         }
 
@@ -54,7 +49,7 @@ internal static class PlayCommand
         try
         {
             var store = new FileKeyValueStore(Path.Combine(dataDirectory, AppPaths.ProgressFileName), log);
-            using var scene = new Scene(new SceneServices(store, log, new GameRandom(seed)));
+            using var scene = new Scene(new SceneServices(store, log, new GameRandom(seed)).Set(settings.Push));
             GameScene.Compose(scene, levels);
             IGameHost host = options.Headless
                 ? new HeadlessHost(scene, options.FixedFrameTime ?? 1f / 60f)
@@ -100,7 +95,21 @@ internal static class PlayCommand
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    private static bool TryReadSettings(string? givenPath, string dataDirectory, TextWriter stderr, out GameSettings settings, out string? path)
+    internal static bool TryMakeDataFolder(string dataDirectory, TextWriter stderr)
+    {
+        try
+        {
+            Directory.CreateDirectory(dataDirectory);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            stderr.WriteLine($"error: the data folder {dataDirectory} cannot be made ({TextExcerpt.Of(ex.Message, 160)}): pick another with --data-dir DIR");
+            return false;
+        }
+    }
+
+    internal static bool TryReadSettings(string? givenPath, string dataDirectory, TextWriter stderr, out GameSettings settings, out string? path)
     {
         path = givenPath;
         if (path is null)

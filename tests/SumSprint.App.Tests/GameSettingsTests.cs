@@ -10,15 +10,22 @@ public sealed class GameSettingsTests
 
         var given = GameSettings.Parse("""{ "windowWidth": 720, "windowHeight": 1280, "targetFps": 0 }""", "settings.json");
         Assert.Equal((720, 1280, 0), (given.WindowWidth, given.WindowHeight, given.TargetFps));
+
+        var push = GameSettings.Parse("""{ "push": { "appId": "a-1", "restHost": "https://push.example.org/" } }""", "settings.json").Push;
+        Assert.Equal(("a-1", "https://push.example.org/", 10.0), (push.AppId, push.RestHost, push.RequestTimeLimitSeconds));
+        Assert.Equal("", defaults.Push.RestHost);
     }
 
     [Theory]
-    [InlineData("""{ "windowWidht": 600 }""", "windowWidht", "unknown field (known: windowWidth, windowHeight, targetFps)")]
+    [InlineData("""{ "windowWidht": 600 }""", "windowWidht", "unknown field (known: windowWidth, windowHeight, targetFps, push)")]
     [InlineData("""{ "windowWidth": "600" }""", "windowWidth", "expected a whole number from 100 to 16384, got \"600\"")]
     [InlineData("""{ "windowHeight": 960.5 }""", "windowHeight", "expected a whole number")]
     [InlineData("""{ "targetFps": -1 }""", "targetFps", "expected a whole number from 0 to 1000, got -1")]
     [InlineData("""{ "targetFps": 30, "targetFps": 60 }""", "targetFps", "given twice")]
     [InlineData("""[ 540, 960 ]""", "", "expected the settings as an object")]
+    [InlineData("""{ "push": { "restHost": "http://push.example.org/" } }""", "push", "restHost: plain http is allowed only for a loopback host")]
+    [InlineData("""{ "push": { "restHots": "https://push.example.org/" } }""", "push", "The JSON property 'restHots' could not be mapped")]
+    [InlineData("""{ "push": "https://push.example.org/" }""", "push", "expected an object")]
     [InlineData("""{ "targetFps": 60, }""", "", "not valid JSON (line 1, position 20): The JSON object contains a trailing comma")]
     public void A_bad_settings_file_names_the_file_and_the_field(string json, string field, string problem)
     {

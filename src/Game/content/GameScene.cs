@@ -56,6 +56,7 @@ public static class GameScene
             game.moneyObj = [CoinTemplate.Gold, CoinTemplate.Star];
 
             Scenery.Build(scene);
+            PushScene.Add(scene, managers.transform);
         }
     }
 

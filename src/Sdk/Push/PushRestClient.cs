@@ -1,0 +1,93 @@
+using System.Globalization;
+using System.Text;
+using SumSprint.Engine;
+
+namespace SumSprint.Sdk.Push;
+
+/// <summary>
+/// Sends requests to the push service's REST host (a setting) without ever holding up the frame: the
+/// exchange runs off the main thread and its task always ends in a <see cref="RestAnswer"/>, never a
+/// fault, at the latest when the request time limit is up. Settings that cannot be used (no host, plain
+/// http to another machine) make every request end at once, unsent.
+/// </summary>
+public sealed class PushRestClient(PushSettings settings, HttpClient http)
+{
+    private readonly string? _refusal = RefusalOf(settings);
+
+    /// <summary>
+    /// Every answer as it comes, for a maintainer's tool that prints what the service said. It may be
+    /// raised on any thread.
+    /// </summary>
+    public event Action<RestAnswer>? Answered;
+
+    private static string? RefusalOf(PushSettings settings)
+    {
+        if (settings.RestHost.Length == 0)
+        {
+            return "not sent: no REST host is set (push.restHost)";
+        }
+        var problems = settings.Validate();
+        return problems.Count == 0 ? null : "not sent: push." + string.Join("; push.", problems);
+    }
+
+    /// <summary>
+    /// Sends <paramref name="method"/> to the REST host followed by <paramref name="pathAndQuery"/>, which
+    /// must already be escaped: it goes out exactly as given, without dot segments being resolved.
+    /// </summary>
+    public Task<RestAnswer> SendAsync(HttpMethod method, string pathAndQuery, string? jsonBody = null)
+    {
+        if (_refusal is not null)
+        {
+            return Task.FromResult(Done(RestAnswer.Unanswered(method.Method, pathAndQuery, _refusal)));
+        }
+        string baseAddress = settings.RestHost.EndsWith('/') ? settings.RestHost : settings.RestHost + "/";
+        var uri = new Uri(baseAddress + pathAndQuery, new UriCreationOptions { DangerousDisablePathAndQueryCanonicalization = true });
+        // Off the main thread from the first step: name lookup and connecting must not cost the frame.
+        return Task.Run(() => ExchangeAsync(method, uri, pathAndQuery, jsonBody));
+    }
+
+    private async Task<RestAnswer> ExchangeAsync(HttpMethod method, Uri uri, string pathAndQuery, string? jsonBody)
+    {
+        using var limit = new CancellationTokenSource(settings.RequestTimeLimit);
+        RestAnswer answer;
+        try
+        {
+            using var request = new HttpRequestMessage(method, uri);
+            if (jsonBody is not null)
+            {
+                request.Content = new StringContent(jsonBody, Encoding.UTF8, "application/json");
+            }
+            using var response = await http.SendAsync(request, limit.Token).ConfigureAwait(false);
+            string body = await response.Content.ReadAsStringAsync(limit.Token).ConfigureAwait(false);
+            answer = new RestAnswer(method.Method, pathAndQuery, (int)response.StatusCode, response.ReasonPhrase ?? "", body, null);
+        }
+        catch (OperationCanceledException) when (limit.IsCancellationRequested)
+        {
+            string seconds = settings.RequestTimeLimitSeconds.ToString(CultureInfo.InvariantCulture);
+            answer = RestAnswer.Unanswered(method.Method, pathAndQuery, $"no answer within {seconds} s");
+        }
+        catch (Exception ex) when (ex is HttpRequestException or IOException)
+        {
+            answer = RestAnswer.Unanswered(method.Method, pathAndQuery, $"the push service cannot be reached ({ex.Message})");
+        }
+        return Done(answer);
+    }
+
+    private RestAnswer Done(RestAnswer answer)
+    {
+        Answered?.Invoke(answer);
+        return answer;
+    }
+
+    /// <summary>
+    /// Writes a request that got no answer to the error channel; call it on the main thread, where the
+    /// log is written, once the answer is handled there.
+    /// </summary>
+    public static void LogUnanswered(Log log, RestAnswer answer)
+    {
+        if (!answer.Answered)
+        {
+            log.Error($"push service: {answer}");
+        }
+    }
+}
