@@ -19,6 +19,7 @@ public sealed class RaylibHost : IGameHost, IDisposable
     private readonly UiFont _font;
     private readonly SceneRenderer _world;
     private readonly UiRenderer _ui;
+    private readonly RaylibAudio _audio;
     private bool _focused;
     private bool _everFocused;
     private bool _disposed;
@@ -66,7 +67,9 @@ public sealed class RaylibHost : IGameHost, IDisposable
             s_windowOpen = false;
             throw;
         }
-        // Audio will join here too: its device opens with the window and closes with it.
+        // The sound device opens with the window and closes with it; without one the game runs silent.
+        _audio = new RaylibAudio();
+        scene.Services.Set<IAudioOutput>(_audio);
         scene.Screen.Resize(GetScreenWidth(), GetScreenHeight());
     }
 
@@ -133,7 +136,8 @@ public sealed class RaylibHost : IGameHost, IDisposable
         long tickStart = Stopwatch.GetTimestamp();
         scene.Tick(_options.FixedFrameTime ?? GetFrameTime());
         scene.Input.EndFrame();
-        // Audio joins here when it comes: music streams are fed once per frame, after the game had its say.
+        // Music streams are fed once per frame, after the game had its say.
+        _audio.Update();
         long drawStart = Stopwatch.GetTimestamp();
         LastTickTicks = drawStart - tickStart;
 
@@ -184,6 +188,7 @@ public sealed class RaylibHost : IGameHost, IDisposable
             return;
         }
         _disposed = true;
+        _audio.Dispose();
         _world.Dispose();
         _font.Dispose();
         CloseWindow();
