@@ -240,7 +240,7 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
         _disposed = true;
         if (!_ready)
         {
-            CloseAudioDevice();
+            // Nothing opened, nothing to close (raylib would warn about it).
             return;
         }
         foreach (var loop in _loops.Values)

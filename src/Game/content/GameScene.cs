@@ -29,6 +29,7 @@ public static class GameScene
             managers.AddComponent<DataHandler>();
             var game = managers.AddComponent<GameManager>();
             BuildScreens(scene);
+            Feedback.Build(scene);
 
             var runner = BuildRunner(scene);
             BuildCamera(scene, runner);
