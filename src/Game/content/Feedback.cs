@@ -18,6 +18,8 @@ public static class Feedback
     public const float MusicVolume = 0.55f;
 
     private static readonly Rgba SplashSky = Rgba.Hex(0x3D5AFE);
+    private static readonly Rgba SplashHill = Rgba.Hex(0x536DFE);
+    private static readonly Rgba SplashHillNear = Rgba.Hex(0x6A80FF);
     private static readonly Rgba SplashGlyph = new(255, 255, 255, 40);
     private static readonly Rgba Gold = Rgba.Hex(0xFFD23F);
     private static readonly Rgba BarTrack = new(20, 30, 80, 120);
@@ -61,6 +63,10 @@ public static class Feedback
         var panel = scene.CreateObject("SplashPanel", canvasObj.transform);
         panel.AddComponent<RectTransform>().Stretch();
         panel.AddComponent<UiImage>().color = SplashSky;
+
+        // Two soft hills rising from the bottom edge, the far one darker: a horizon for the title to sit over.
+        Disc(scene, panel, new Vector2(-380f, -1180f), 1500f, SplashHill);
+        Disc(scene, panel, new Vector2(460f, -1320f), 1500f, SplashHillNear);
 
         // Big faint operators drifting behind the title: what the game is about, at a glance.
         Glyph(scene, panel, "+", new Vector2(-330f, 640f), 300f);
@@ -122,6 +128,17 @@ public static class Feedback
         handler.container = rect;
         handler.text = text;
         strip.SetActive(false);
+    }
+
+    private static void Disc(Scene scene, GameObject parent, Vector2 at, float diameter, Rgba color)
+    {
+        var obj = scene.CreateObject("Hill", parent.transform);
+        var rect = obj.AddComponent<RectTransform>();
+        rect.anchoredPosition = at;
+        rect.sizeDelta = new Vector2(diameter, diameter);
+        var image = obj.AddComponent<UiImage>();
+        image.color = color;
+        image.cornerRadius = diameter * 0.5f;
     }
 
     private static void Glyph(Scene scene, GameObject parent, string glyph, Vector2 at, float size) =>

@@ -103,7 +103,9 @@ internal static class Synth
     {
         if (t < tone.Attack)
         {
-            return t / tone.Attack;
+            // An S-shaped rise: a straight ramp's corner is heard as a faint tick on every note.
+            double a = t / tone.Attack;
+            return a * a * (3 - 2 * a);
         }
         double level;
         double held = Math.Min(t, tone.Duration) - tone.Attack;
