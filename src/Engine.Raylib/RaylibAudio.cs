@@ -36,15 +36,26 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
 
     private sealed class LoopVoice
     {
+        public required AudioSource Source;
         public required AudioClip Clip;
         public required Music Music;
         public required IntPtr WavImage;
+        public float Volume = -1f;
     }
+
+    // Frames in each of a music stream's two halves (about 0.19 s at 44.1 kHz). The stream is refilled once
+    // per game frame; with the device's own period (often near 10 ms) a single slow frame would run it dry
+    // and the music would stutter. Music latency does not matter, so the halves are made long.
+    private const int MusicBufferFrames = 8192;
 
     public RaylibAudio()
     {
         InitAudioDevice();
         _ready = IsAudioDeviceReady();
+        if (_ready)
+        {
+            SetAudioStreamBufferSizeDefault(MusicBufferFrames);
+        }
     }
 
     /// <summary>Whether a sound device opened; false means silence.</summary>
@@ -61,7 +72,7 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
         {
             // Stopping rewound the stream, so this starts the clip from its beginning.
             var voice = LoopFor(source, clip);
-            SetMusicVolume(voice.Music, Math.Clamp(source.volume, 0f, 1f));
+            ApplyVolume(voice);
             PlayMusicStream(voice.Music);
         }
         else
@@ -121,8 +132,20 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
             // A stopped stream is left alone; raylib would do nothing with it anyway.
             if (IsMusicStreamPlaying(loop.Music))
             {
+                // A music volume turned while it plays is heard at once, as on a phone.
+                ApplyVolume(loop);
                 UpdateMusicStream(loop.Music);
             }
+        }
+    }
+
+    private static void ApplyVolume(LoopVoice voice)
+    {
+        float volume = Math.Clamp(voice.Source.volume, 0f, 1f);
+        if (volume != voice.Volume)
+        {
+            voice.Volume = volume;
+            SetMusicVolume(voice.Music, volume);
         }
     }
 
@@ -218,7 +241,7 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
             music = LoadMusicStreamFromMemory((sbyte*)type, (byte*)native, image.Length);
         }
         music.Looping = true;
-        var voice = new LoopVoice { Clip = clip, Music = music, WavImage = native };
+        var voice = new LoopVoice { Source = source, Clip = clip, Music = music, WavImage = native };
         _loops[source] = voice;
         return voice;
     }
