@@ -20,6 +20,7 @@ public sealed class RaylibHost : IGameHost, IDisposable
     private readonly SceneRenderer _world;
     private readonly UiRenderer _ui;
     private readonly FrameLoop _loop;
+    private readonly RaylibAudio _audio;
     private bool _focused;
     private bool _everFocused;
     private bool _disposed;
@@ -67,7 +68,9 @@ public sealed class RaylibHost : IGameHost, IDisposable
             s_windowOpen = false;
             throw;
         }
-        // Audio will join here too: its device opens with the window and closes with it.
+        // The sound device opens with the window and closes with it; without one the game runs silent.
+        _audio = new RaylibAudio();
+        scene.Services.Set<IAudioOutput>(_audio);
         scene.Screen.Resize(GetScreenWidth(), GetScreenHeight());
         _loop = new FrameLoop(scene, new InputSampler());
     }
@@ -151,7 +154,8 @@ public sealed class RaylibHost : IGameHost, IDisposable
         {
             ToggleFullscreen();
         }
-        // Audio joins here when it comes: music streams are fed once per frame, after the game had its say.
+        // Music streams are fed once per frame, after the game had its say.
+        _audio.Update();
         long drawStart = Stopwatch.GetTimestamp();
         LastTickTicks = drawStart - tickStart;
 
@@ -202,6 +206,7 @@ public sealed class RaylibHost : IGameHost, IDisposable
             return;
         }
         _disposed = true;
+        _audio.Dispose();
         _world.Dispose();
         _font.Dispose();
         CloseWindow();

@@ -117,7 +117,8 @@ public class QuestionGeneratorTests
     public void A_frame_at_a_gate_with_its_question_up_allocates_nothing()
     {
         using var game = new GameFixture();
-        game.Step(2);
+        // Past the splash, whose fill asks for a new repeating call every frame by design.
+        game.ToHome();
         var gate = game.Scene.RootObjects.SelectMany(r => r.GetComponentsInChildren<QuestionGenrator>()).MinBy(g => g.transform.position.Z)!;
         game.Runner.transform.position = new Vector3(0f, 0f, gate.transform.position.Z - 3.2f);
         gate.MoveUp();

@@ -29,9 +29,9 @@ public static class GameScene
         {
             var managers = scene.CreateObject("Managers");
             managers.AddComponent<DataHandler>();
-            managers.AddComponent<SoundManager>();
             var game = managers.AddComponent<GameManager>();
-            BuildScreens(scene);
+            var ui = BuildScreens(scene);
+            ui.spalshPanel = Feedback.Build(scene);
 
             var runner = BuildRunner(scene);
             BuildCamera(scene, runner);

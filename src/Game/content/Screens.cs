@@ -44,8 +44,6 @@ internal static class Screens
         BuildWin(scene, root, ui);
         BuildLose(scene, root, ui);
         BuildSaveProblemText(scene, root);
-        BuildToast(scene, root);
-        BuildSplash(scene, root, ui);
 
         ui.currentProp = scene.CreateObject("CurrentProp");
         ui.currentQue = scene.CreateObject("CurrentQue");
@@ -207,41 +205,6 @@ internal static class Screens
         var rect = Rect(scene, "SaveProblemText", root, Bottom, new Vector2(0f, 40f), new Vector2(1020f, 60f));
         var text = Text(rect, "", 34f, new Rgba(255, 226, 120, 255));
         rect.gameObject.AddComponent<SaveProblemText>().label = text;
-    }
-
-    private static void BuildToast(Scene scene, Transform root)
-    {
-        // The handler sits on an object that stays active, so it is awake before the first toast; the
-        // strip it moves is hidden while idle.
-        var holder = Fill(scene, "Toasts", root);
-        var handler = holder.gameObject.AddComponent<NotificationHandler>();
-        var strip = Rect(scene, "Toast", holder.transform, Top, new Vector2(0f, 150f), new Vector2(760f, 130f), Top);
-        Image(strip, Rgba.Hex(0xFF4D6D), 65f).raycastTarget = false;
-        handler.container = strip;
-        handler.text = Label(scene, strip.transform, "", 60f, Rgba.White);
-        strip.gameObject.SetActive(false);
-    }
-
-    private static void BuildSplash(Scene scene, Transform root, UiManager ui)
-    {
-        var panel = Fill(scene, "SplashPanel", root);
-        Image(panel, Rgba.Hex(0x3D5AFE));
-        var glow = Rect(scene, "Glow", panel.transform, Center, new Vector2(0f, 180f), new Vector2(900f, 900f));
-        Image(glow, Rgba.Hex(0x5C78FF), 450f);
-        var title = Rect(scene, "Title", panel.transform, Center, new Vector2(0f, 260f), new Vector2(1000f, 200f));
-        Text(title, "SUM SPRINT", 150f, Rgba.White).shadow = new Rgba(20, 30, 90, 150);
-        Text(Rect(scene, "Sums", panel.transform, Center, new Vector2(0f, 90f), new Vector2(900f, 110f)), "7 + 5   9 x 3   12 : 4", 64f, Rgba.Hex(0xFFD23F));
-
-        var track = Rect(scene, "Progress", panel.transform, Bottom, new Vector2(0f, 360f), new Vector2(700f, 56f));
-        Image(track, new Rgba(255, 255, 255, 70), 28f);
-        var fill = Fill(scene, "Fill", track.transform, 6f);
-        var fillImage = Image(fill, Rgba.Hex(0xFFD23F), 22f);
-        fillImage.fillAmount = 0f;
-        Text(Rect(scene, "Loading", panel.transform, Bottom, new Vector2(0f, 440f), new Vector2(700f, 80f)), "Loading...", 52f, Rgba.White);
-
-        var splash = panel.gameObject.AddComponent<SpalshScreen>();
-        splash.fillImageObj = fillImage;
-        ui.spalshPanel = panel.gameObject;
     }
 
     private static void BuildLose(Scene scene, Transform root, UiManager ui)

@@ -2,10 +2,28 @@ using SumSprint.Engine;
 
 namespace SumSprint.Game;
 
-// Placeholder until the sound work lands; the real manager replaces this file.
+/// <summary>
+/// Music on one source, effects on another, both obeying the stored <c>Sound</c> setting: only 1 lets
+/// anything play. Stopping the music works whatever the setting, so switching sound off can silence it.
+/// The music is started by the screens (after the splash), never by this component itself.
+/// </summary>
 public sealed class SoundManager : Component
 {
     public static SoundManager? inst;
+
+    /// <summary>Plays the music clip set on it; whether it loops is the source's own setting.</summary>
+    public AudioSource bgAudioSource = null!;
+
+    /// <summary>Plays every effect as a one-shot, so effects overlap and never cut each other.</summary>
+    public AudioSource otherAudioSou = null!;
+
+    public AudioClip buttonPressClip = null!;
+    public AudioClip collectCoinClip = null!;
+    public AudioClip rightAnsClip = null!;
+    public AudioClip wrongAnsClip = null!;
+    public AudioClip notEnoughCoinClip = null!;
+    public AudioClip winClip = null!;
+    public AudioClip looseClip = null!;
 
     protected override void Awake()
     {
@@ -15,13 +33,38 @@ public sealed class SoundManager : Component
         }
     }
 
-    public void PlayBgSound() { }
-    public void StopBgSound() { }
-    public void ButtonPressedSound() { }
-    public void CollectCoinSound() { }
-    public void RightAnsSound() { }
-    public void WrongAnsSound() { }
-    public void NotEnoughCoinSound() { }
-    public void WinSound() { }
-    public void LooseSound() { }
+    private static bool SoundOn => DataHandler.Instance!.Sound == 1;
+
+    /// <summary>Starts the music from the beginning of its clip, also when it is already playing.</summary>
+    public void PlayBgSound()
+    {
+        if (SoundOn)
+        {
+            bgAudioSource.Play();
+        }
+    }
+
+    public void StopBgSound() => bgAudioSource.Stop();
+
+    public void ButtonPressedSound() => Effect(buttonPressClip);
+
+    public void CollectCoinSound() => Effect(collectCoinClip);
+
+    public void RightAnsSound() => Effect(rightAnsClip);
+
+    public void WrongAnsSound() => Effect(wrongAnsClip);
+
+    public void NotEnoughCoinSound() => Effect(notEnoughCoinClip);
+
+    public void WinSound() => Effect(winClip);
+
+    public void LooseSound() => Effect(looseClip);
+
+    private void Effect(AudioClip clip)
+    {
+        if (SoundOn)
+        {
+            otherAudioSou.PlayOneShot(clip);
+        }
+    }
 }

@@ -172,7 +172,7 @@ public sealed partial class UiManager : Component
             data.Sound = 0;
             soundImage.sprite = soundOffSprite;
             pauseSoundImage.sprite = soundOffSprite;
-            SoundManager.inst!.StopBgSound();
+            SoundManager.inst!.bgAudioSource.Stop();
         }
         else if (data.Sound == 0)
         {
@@ -289,7 +289,7 @@ public sealed partial class UiManager : Component
     {
         Log.Info("Loose");
         GameManager.inst!.currentState = state.loose;
-        SoundManager.inst!.StopBgSound();
+        SoundManager.inst!.bgAudioSource.Stop();
         SoundManager.inst.LooseSound();
         loosePanel.SetActive(true);
         gamePlayPanel.SetActive(false);

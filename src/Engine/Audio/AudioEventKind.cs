@@ -1,0 +1,8 @@
+namespace SumSprint.Engine;
+
+public enum AudioEventKind
+{
+    Play,
+    PlayOneShot,
+    Stop,
+}
