@@ -27,6 +27,9 @@ public sealed class PrimaryAds
 
     public bool IsInitialized { get; private set; }
 
+    /// <summary>How many times the game asked the SDK to start.</summary>
+    public int InitializeRequests { get; private set; }
+
     /// <summary>Every load asked of this network.</summary>
     public IReadOnlyList<AdLoadRequest> Loads => Host.Loads;
 
@@ -35,6 +38,7 @@ public sealed class PrimaryAds
     /// <summary>Starts the SDK; <paramref name="onComplete"/> follows once it is ready.</summary>
     public void Initialize(Action onComplete)
     {
+        InitializeRequests++;
         Host.After(Settings.InitialiseSeconds, () =>
         {
             IsInitialized = true;
