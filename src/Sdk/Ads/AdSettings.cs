@@ -56,6 +56,9 @@ public sealed class AdSettings
     /// <summary>Length of a rewarded video's countdown, in seconds; the reward comes at its end.</summary>
     public double RewardedVideoSeconds { get; init; } = 5;
 
+    /// <summary>A loaded full-screen ad older than this many seconds has expired and fails to show.</summary>
+    public double AdExpirySeconds { get; init; } = 3600;
+
     /// <summary>What is wrong with these values, one line each; empty when they can be used.</summary>
     public IReadOnlyList<string> Validate()
     {
@@ -77,6 +80,7 @@ public sealed class AdSettings
         NotNegative(problems, "initialiseSeconds", InitialiseSeconds);
         NotNegative(problems, "closeButtonSeconds", CloseButtonSeconds);
         NotNegative(problems, "rewardedVideoSeconds", RewardedVideoSeconds);
+        Positive(problems, "adExpirySeconds", AdExpirySeconds);
         if (BackupGameId.Length != 7 || !BackupGameId.All(char.IsAsciiDigit))
         {
             problems.Add($"backupGameId \"{BackupGameId}\" is not a seven-digit number");

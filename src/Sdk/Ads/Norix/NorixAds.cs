@@ -22,7 +22,11 @@ public sealed class NorixAds
     private NorixAds(Scene scene)
     {
         Host = AdNetworkHost.Create(scene, Network, seedSalt: 2);
+        FillRate = Settings.BackupFillRate;
     }
+
+    /// <summary>Share of loads that fill from now on; starts at the setting (tests change it mid-run).</summary>
+    internal double FillRate { get; set; }
 
     internal AdNetworkHost Host { get; }
 
@@ -96,7 +100,7 @@ public sealed class NorixAds
             Host.After(0, () => listener.OnAdFailedToLoad(placementId, NorixLoadError.Initialization, "The SDK is not initialised."));
             return;
         }
-        Host.SettleLoad(placementId, _testMode, Settings.BackupFillRate, Settings.BackupLoadSeconds, static () => true,
+        Host.SettleLoad(placementId, _testMode, FillRate, Settings.BackupLoadSeconds, static () => true,
             () =>
             {
                 _loaded[placementId] = true;
@@ -131,7 +135,7 @@ public sealed class NorixAds
     {
         ArgumentNullException.ThrowIfNull(options);
         Host.RecordLoad("banner", placementId);
-        Host.SettleLoad(placementId, _testMode, Settings.BackupFillRate, Settings.BackupLoadSeconds, static () => true,
+        Host.SettleLoad(placementId, _testMode, FillRate, Settings.BackupLoadSeconds, static () => true,
             () =>
             {
                 _bannerLoadedFor = placementId;

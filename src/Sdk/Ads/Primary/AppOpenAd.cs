@@ -4,11 +4,13 @@ namespace SumSprint.Sdk.Ads.Primary;
 public sealed class AppOpenAd
 {
     private readonly PrimaryAds _sdk;
+    private readonly double _loadedAt;
     private bool _used;
 
     internal AppOpenAd(PrimaryAds sdk, string unitId)
     {
         _sdk = sdk;
+        _loadedAt = sdk.Host.Now;
         UnitId = unitId;
     }
 
@@ -28,6 +30,11 @@ public sealed class AppOpenAd
             return;
         }
         _used = true;
+        if (_sdk.Host.Now - _loadedAt > _sdk.Settings.AdExpirySeconds)
+        {
+            _sdk.Host.After(0, () => OnAdFullScreenContentFailed?.Invoke(new AdError("The app open ad has expired.")));
+            return;
+        }
         _sdk.Host.Present(AdFormat.AppOpen, UnitId,
             onOpened: () =>
             {

@@ -19,7 +19,11 @@ public sealed class PrimaryAds
     private PrimaryAds(Scene scene)
     {
         Host = AdNetworkHost.Create(scene, Network, seedSalt: 1);
+        FillRate = Settings.PrimaryFillRate;
     }
+
+    /// <summary>Share of loads that fill from now on; starts at the setting (tests change it mid-run).</summary>
+    internal double FillRate { get; set; }
 
     internal AdNetworkHost Host { get; }
 
@@ -66,6 +70,6 @@ public sealed class PrimaryAds
     {
         Host.RecordLoad(format, unitId);
         bool isTest = unitId is TestBannerId or TestInterstitialId or TestRewardedId;
-        Host.SettleLoad(unitId, isTest, Settings.PrimaryFillRate, Settings.PrimaryLoadSeconds, stillWanted, onFilled, onFailed);
+        Host.SettleLoad(unitId, isTest, FillRate, Settings.PrimaryLoadSeconds, stillWanted, onFilled, onFailed);
     }
 }

@@ -9,6 +9,7 @@ public abstract class PrimaryFullScreenAd
     private readonly PrimaryAds _sdk;
     private readonly AdFormat _format;
     private State _state;
+    private double _loadedAt;
     private bool _destroyed;
 
     private enum State
@@ -51,6 +52,7 @@ public abstract class PrimaryFullScreenAd
         _sdk.Load(_format == AdFormat.Rewarded ? "rewarded" : "interstitial", UnitId, () => !_destroyed, () =>
         {
             _state = State.Loaded;
+            _loadedAt = _sdk.Host.Now;
             OnAdLoaded?.Invoke(this, EventArgs.Empty);
         }, message =>
         {
@@ -67,6 +69,11 @@ public abstract class PrimaryFullScreenAd
             return;
         }
         _state = State.Used;
+        if (_sdk.Host.Now - _loadedAt > _sdk.Settings.AdExpirySeconds)
+        {
+            _sdk.Host.After(0, () => OnAdFailedToShow?.Invoke(this, new AdError("The ad has expired.")));
+            return;
+        }
         _sdk.Host.Present(_format, UnitId,
             onOpened: () =>
             {
