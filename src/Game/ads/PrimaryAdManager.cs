@@ -71,6 +71,9 @@ public sealed class PrimaryAdManager : Component
         appOpenId = _settings.PrimaryAppOpenId;
         isTest = _settings.IsTest;
         _sdk = PrimaryAds.For(scene);
+        // The JSON reader costs tens of milliseconds on first use; pay that beside the game, not in the
+        // frame that reads the cached document.
+        _ = Task.Run(Root_Ad.WarmUp);
         Invoke(nameof(CheckForDownloadFile), 0.2f);
     }
 
@@ -127,11 +130,15 @@ public sealed class PrimaryAdManager : Component
             Log.Error(download.Body);
             // Only a body that reads as the ad document replaces the cache: a network's login page
             // answers 200 with HTML and must not cost the player a good cached copy.
-            if (TryParse(download.Body, out var document))
+            if (download.Document is { } document)
             {
                 StoreDocument(download.Body);
                 _adData = document;
                 CopyIdentifiers(document);
+            }
+            else
+            {
+                Log.Error(download.ParseError);
             }
             return;
         }

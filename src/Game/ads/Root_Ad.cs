@@ -5,9 +5,19 @@ namespace SumSprint.Game;
 /// <summary>The remote ad document: { "Data_AD": { ... } }. Further keys are ignored.</summary>
 public sealed class Root_Ad
 {
-    private static readonly JsonSerializerOptions Options = new() { IncludeFields = true };
-
     public DataAD? Data_AD;
+
+    /// <summary>Reads a tiny document once, so the reader is ready before the real one comes.</summary>
+    public static void WarmUp()
+    {
+        try
+        {
+            Parse("""{"Data_AD":{}}""");
+        }
+        catch (JsonException)
+        {
+        }
+    }
 
     /// <summary>
     /// Reads <paramref name="json"/> as the ad document; keys match exactly, case included, and an absent
@@ -15,7 +25,7 @@ public sealed class Root_Ad
     /// </summary>
     public static Root_Ad Parse(string json)
     {
-        var root = JsonSerializer.Deserialize<Root_Ad>(json, Options)
+        var root = JsonSerializer.Deserialize(json, AdDocumentJson.Default.Root_Ad)
             ?? throw new JsonException("The ad document is empty (null).");
         var data = root.Data_AD ?? throw new JsonException("The ad document has no \"Data_AD\" object.");
         // A key given as null counts as absent, so no identifier is ever null.
