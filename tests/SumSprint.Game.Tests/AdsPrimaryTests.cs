@@ -162,6 +162,27 @@ public class AdsPrimaryTests
     }
 
     [Fact]
+    public void The_networks_keep_their_own_time_while_the_game_stands_still_but_the_games_retries_wait()
+    {
+        var (game, _, _) = Started();
+        using var _ = game;
+        game.Step(6 * 60);
+        game.Primary.ShowRewarVideo("Revive");
+        game.Scene.Time.timeScale = 0f;
+
+        game.Step(301);
+
+        Assert.True(game.Overlay!.RewardEarned);
+        int rewardedLoads = AdsFixture.LoadsOf(game.PrimarySdk.Loads, "rewarded").Count;
+        game.Step(600);
+        // The reload after the reward is the game's own delayed call, in game time.
+        Assert.Equal(rewardedLoads, AdsFixture.LoadsOf(game.PrimarySdk.Loads, "rewarded").Count);
+        game.Scene.Time.timeScale = 1f;
+        game.Step(121);
+        Assert.Equal(rewardedLoads + 1, AdsFixture.LoadsOf(game.PrimarySdk.Loads, "rewarded").Count);
+    }
+
+    [Fact]
     public void With_an_empty_rewarded_identifier_every_video_comes_from_the_backup_network()
     {
         using var server = new AdsConfigServer(200, """{"Data_AD":{"AM_Banner_Id":"b","AM_Interstitial_Id":"i","AM_OpenApp_id":"o","AM_Rewarded_Id":""}}""");
