@@ -10,10 +10,12 @@ namespace SumSprint.Game.Tests;
 /// </summary>
 public sealed class GameFixture : IDisposable
 {
-    public GameFixture(IReadOnlyList<LevelHandler>? levels = null, IKeyValueStore? store = null, float frameTime = 1f / 60f, int seed = 7)
+    public GameFixture(IReadOnlyList<LevelHandler>? levels = null, IKeyValueStore? store = null, float frameTime = 1f / 60f, int seed = 7, Action<SceneServices>? services = null)
     {
         Store = store ?? new MemoryKeyValueStore();
-        Scene = new Scene(new SceneServices(Store, new Log(LogSink), new GameRandom(seed))) { RethrowExceptions = true };
+        var given = new SceneServices(Store, new Log(LogSink), new GameRandom(seed));
+        services?.Invoke(given);
+        Scene = new Scene(given) { RethrowExceptions = true };
         GameScene.Compose(Scene, levels ?? Levels.Default);
         Host = new HeadlessHost(Scene, frameTime);
     }

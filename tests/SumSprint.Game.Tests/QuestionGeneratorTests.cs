@@ -116,9 +116,12 @@ public class QuestionGeneratorTests
     [Fact]
     public void A_frame_at_a_gate_with_its_question_up_allocates_nothing()
     {
-        using var game = new GameFixture();
-        // Past the splash, whose fill asks for a new repeating call every frame by design.
+        // Ads that always fill, so no retry of a failed load lands in the measured frames.
+        using var game = new GameFixture(services: s => s.Set(new SumSprint.Sdk.Ads.AdSettings { PrimaryFillRate = 1, BackupFillRate = 1 }));
+        // Past the splash, whose fill asks for a new repeating call every frame by design, and past the
+        // ads' start-up, which loads each format once.
         game.ToHome();
+        game.Host.StepSeconds(8f);
         var gate = game.Scene.RootObjects.SelectMany(r => r.GetComponentsInChildren<QuestionGenrator>()).MinBy(g => g.transform.position.Z)!;
         game.Runner.transform.position = new Vector3(0f, 0f, gate.transform.position.Z - 3.2f);
         gate.MoveUp();

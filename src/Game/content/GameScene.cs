@@ -30,6 +30,12 @@ public static class GameScene
             var managers = scene.CreateObject("Managers");
             managers.AddComponent<DataHandler>();
             var game = managers.AddComponent<GameManager>();
+
+            // Connectivity first: the ad configuration asks it 0.2 s after the ad manager wakes.
+            var services = scene.CreateObject("ServiceManagers");
+            services.AddComponent<InternetCheckingManager>();
+            services.AddComponent<PrimaryAdManager>();
+            services.AddComponent<BackupAdManager>();
             var ui = BuildScreens(scene);
             ui.spalshPanel = Feedback.Build(scene);
 

@@ -1,0 +1,9 @@
+namespace SumSprint.Game;
+
+/// <summary>How the operating system says the machine reaches a network.</summary>
+public enum NetworkReachability
+{
+    NotReachable,
+    ReachableViaCarrierDataNetwork,
+    ReachableViaLocalAreaNetwork,
+}

@@ -1,0 +1,241 @@
+using SumSprint.Engine;
+
+namespace SumSprint.Sdk.Ads;
+
+/// <summary>
+/// The running part of one ad network stand-in: its scene object with a canvas above the game, its own
+/// clock of answers still to come, its fill draws, and the full-screen ad it has open.
+///
+/// The network's clock counts unscaled seconds. A real network does its work beside the game, so the
+/// pause screen (time scale 0) must not freeze a load, nor the countdown of a video the player is
+/// watching; the game's own retries still wait in game time, as the game schedules them.
+/// Every answer is delivered from this component's Update, on the main thread, never inside the call
+/// that asked for it.
+/// </summary>
+internal sealed class AdNetworkHost : Component
+{
+    // Unscaled time is a sum of float frame times; a round delay would otherwise land a frame late.
+    private const double Slack = 1e-6;
+
+    private readonly List<Pending> _pending = new();
+    private Pending[] _buffer = new Pending[8];
+    private long _sequence;
+
+    private struct Pending
+    {
+        public double Due;
+        public long Sequence;
+        public Action Action;
+    }
+
+    public string Network { get; private set; } = "";
+    public AdSettings Settings { get; private set; } = null!;
+    public AdScreen Screen { get; private set; } = null!;
+    private GameRandom _fill = null!;
+
+    public double Now => Time.unscaledTime;
+
+    /// <summary>Creates the network's object and canvas; the fill draws are seeded from the scene's seed.</summary>
+    public static AdNetworkHost Create(Scene scene, string network, int seedSalt)
+    {
+        var obj = scene.CreateObject($"{network} SDK");
+        obj.AddComponent<RectTransform>().Stretch();
+        // Above every screen of the game, as a phone draws an ad over the app.
+        obj.AddComponent<Canvas>().sortingOrder = 1000;
+        var host = obj.AddComponent<AdNetworkHost>();
+        host.Network = network;
+        host.Settings = scene.Services.GetOrAdd(() => new AdSettings());
+        host.Screen = scene.Services.GetOrAdd(() => new AdScreen());
+        // A draw of their own, so ads never shift the game's sequence of chance and a seed still repeats a run.
+        host._fill = new GameRandom(unchecked(scene.Random.Seed * 31 + seedSalt));
+        return host;
+    }
+
+    /// <summary>Runs <paramref name="action"/> from Update once <paramref name="seconds"/> of unscaled time have passed.</summary>
+    public void After(double seconds, Action action)
+    {
+        _pending.Add(new Pending { Due = Now + Math.Max(0, seconds), Sequence = _sequence++, Action = action });
+    }
+
+    /// <summary>Whether a load fills: test units always do, others at <paramref name="rate"/>.</summary>
+    public bool Fills(double rate) => rate >= 1 || (rate > 0 && _fill.Range(0f, 1f) < rate);
+
+    /// <summary>Opens a full-screen ad now, unless another one covers the screen.</summary>
+    public AdOverlay? Open(AdFormat format, string unitId, Action onReward, Action<bool> onClosed)
+    {
+        if (Screen.Overlay is { IsOpen: true })
+        {
+            return null;
+        }
+        var overlay = new AdOverlay(transform, format, Network, unitId, Now, Settings.CloseButtonSeconds,
+            Settings.RewardedVideoSeconds, onReward, completed =>
+            {
+                Screen.Overlay = null;
+                onClosed(completed);
+            });
+        Screen.Overlay = overlay;
+        return overlay;
+    }
+
+    public AdBannerStrip AddBanner(string unitId)
+    {
+        var banner = new AdBannerStrip(transform, Network, unitId);
+        Screen.AddBanner(banner);
+        return banner;
+    }
+
+    public void RemoveBanner(AdBannerStrip banner)
+    {
+        Screen.RemoveBanner(banner);
+        banner.Destroy();
+    }
+
+    protected override void Update()
+    {
+        RunDue();
+        var overlay = Screen.Overlay;
+        if (overlay is { IsOpen: true } && overlay.Network == Network)
+        {
+            overlay.Tick(Now);
+            // The press that hits the close button closes the ad; the integrator's UI button may call Close too.
+            if (overlay.IsOpen && overlay.IsCloseButtonShown && Input.pointerDown && HitsClose(Input.pointerPosition))
+            {
+                overlay.Close();
+            }
+        }
+    }
+
+    private bool HitsClose(System.Numerics.Vector2 screen)
+    {
+        var canvas = GetComponent<Canvas>()!;
+        return AdOverlay.CloseButtonRect.Contains(canvas.ScreenToCanvas(screen));
+    }
+
+    private void RunDue()
+    {
+        int count = _pending.Count;
+        if (count == 0)
+        {
+            return;
+        }
+        if (_buffer.Length < count)
+        {
+            _buffer = new Pending[Math.Max(count, _buffer.Length * 2)];
+        }
+        _pending.CopyTo(_buffer);
+        double now = Now + Slack;
+        // Answers come in the order they fall due, equal ones in the order asked; new ones wait for a later frame.
+        _buffer.AsSpan(0, count).Sort(PendingOrder.Compare);
+        _pending.Clear();
+        for (int i = 0; i < count; i++)
+        {
+            if (_buffer[i].Due > now)
+            {
+                _pending.Add(_buffer[i]);
+            }
+        }
+        for (int i = 0; i < count; i++)
+        {
+            if (_buffer[i].Due <= now)
+            {
+                var action = _buffer[i].Action;
+                _buffer[i] = default;
+                Deliver(action);
+            }
+            else
+            {
+                _buffer[i] = default;
+            }
+        }
+    }
+
+    // One faulty handler must not swallow the answers due after it in the same frame.
+    private void Deliver(Action action)
+    {
+        if (scene.RethrowExceptions)
+        {
+            action();
+            return;
+        }
+        try
+        {
+            action();
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"{Network} SDK callback: {ex.GetType().Name}: {ex.Message}");
+        }
+    }
+
+    /// <summary>
+    /// Answers a load after the network's delay: an empty unit is refused on the next frame, a test unit
+    /// always fills, any other fills at <paramref name="fillRate"/>.
+    /// </summary>
+    public void SettleLoad(string unitId, bool isTestUnit, double fillRate, double seconds, Func<bool> stillWanted, Action onFilled, Action<string> onFailed)
+    {
+        if (string.IsNullOrEmpty(unitId))
+        {
+            After(0, () =>
+            {
+                if (stillWanted())
+                {
+                    onFailed("Invalid request: the ad unit identifier is empty.");
+                }
+            });
+            return;
+        }
+        After(seconds, () =>
+        {
+            if (!stillWanted())
+            {
+                return;
+            }
+            if (isTestUnit || Fills(fillRate))
+            {
+                onFilled();
+            }
+            else
+            {
+                onFailed($"No fill for ad unit {unitId}.");
+            }
+        });
+    }
+
+    /// <summary>
+    /// Opens a full-screen ad on the next frame. Like a phone, the app gets the pause notice when the ad
+    /// opens and the resume notice when it closes, after the closed callback. It fails to show when another
+    /// full-screen ad already covers the screen.
+    /// </summary>
+    public void Present(AdFormat format, string unitId, Action onOpened, Action<string> onFailed, Action onReward, Action<bool> onClosed)
+    {
+        After(0, () =>
+        {
+            var overlay = Open(format, unitId, onReward, completed =>
+            {
+                onClosed(completed);
+                scene.NotifyApplicationPause(false);
+            });
+            if (overlay is null)
+            {
+                onFailed("Another full-screen ad is on the screen.");
+                return;
+            }
+            onOpened();
+            scene.NotifyApplicationPause(true);
+        });
+    }
+
+    /// <summary>Every load asked of this network, for the logs of a run and for tests.</summary>
+    public List<AdLoadRequest> Loads { get; } = new();
+
+    public void RecordLoad(string format, string unitId) => Loads.Add(new AdLoadRequest(format, unitId, Time.frameCount, Now));
+
+    private static class PendingOrder
+    {
+        public static readonly Comparison<Pending> Compare = (a, b) =>
+        {
+            int byDue = a.Due.CompareTo(b.Due);
+            return byDue != 0 ? byDue : a.Sequence.CompareTo(b.Sequence);
+        };
+    }
+}

@@ -1,0 +1,7 @@
+namespace SumSprint.Sdk.Ads.Norix;
+
+public enum NorixBannerPosition
+{
+    BottomCenter,
+    TopCenter,
+}

@@ -1,0 +1,8 @@
+namespace SumSprint.Sdk.Ads.Norix;
+
+public enum NorixLoadError
+{
+    Initialization,
+    InvalidArgument,
+    NoFill,
+}

@@ -1,0 +1,7 @@
+namespace SumSprint.Sdk.Ads.Primary;
+
+public enum AdPosition
+{
+    Bottom,
+    Top,
+}
