@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using SumSprint.Engine;
+using SumSprint.Sdk.Ads;
 using SumSprint.Sdk.Push;
 
 namespace SumSprint.App;
@@ -11,7 +12,15 @@ namespace SumSprint.App;
 /// </summary>
 public sealed class GameSettings
 {
-    private static readonly string[] KnownFields = ["windowWidth", "windowHeight", "targetFps", "push"];
+    private static readonly string[] KnownFields = ["windowWidth", "windowHeight", "targetFps", "audio", "ads", "push"];
+
+    // The sections are plain records read by name: camelCase, no unknown or null fields.
+    private static readonly JsonSerializerOptions SectionJson = new()
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
+        RespectNullableAnnotations = true,
+    };
 
     public int WindowWidth { get; private init; } = 540;
     public int WindowHeight { get; private init; } = 960;
@@ -19,8 +28,17 @@ public sealed class GameSettings
     /// <summary>Frames per second to cap the window at; 0 leaves it uncapped.</summary>
     public int TargetFps { get; private init; } = 60;
 
+    /// <summary>Music and effects volumes (the "audio" object).</summary>
+    public AudioSettings Audio { get; private init; } = new();
+
+    /// <summary>The ad networks: identifiers, the configuration address, fill rates, delays, time limits (the "ads" object).</summary>
+    public AdSettings Ads { get; private init; } = new();
+
     /// <summary>The push service: app identifier, REST host, request time limit (the "push" object).</summary>
     public PushSettings Push { get; private init; } = new();
+
+    /// <summary>Hands each section to the scene as the service its readers look up.</summary>
+    public SceneServices ApplyTo(SceneServices services) => services.Set(Audio).Set(Ads).Set(Push);
 
     public static GameSettings Defaults { get; } = new();
 
@@ -92,6 +110,8 @@ public sealed class GameSettings
             int height = Defaults.WindowHeight;
             int fps = Defaults.TargetFps;
             var push = Defaults.Push;
+            var audio = Defaults.Audio;
+            var ads = Defaults.Ads;
             var seen = new HashSet<string>(StringComparer.Ordinal);
             foreach (var property in root.EnumerateObject())
             {
@@ -110,14 +130,20 @@ public sealed class GameSettings
                     case "targetFps":
                         fps = WholeNumber(property, fileName, 0, 1000);
                         break;
+                    case "audio":
+                        audio = Section<AudioSettings>(property, fileName, "{ \"musicVolume\": 0.55, \"effectsVolume\": 1 }", a => a.Validate());
+                        break;
+                    case "ads":
+                        ads = Section<AdSettings>(property, fileName, "{ \"configUrl\": \"https://...\", ... }", a => a.Validate());
+                        break;
                     case "push":
-                        push = PushSection(property, fileName);
+                        push = Section<PushSettings>(property, fileName, "{ \"appId\": ..., \"restHost\": \"https://...\" }", p => p.Validate());
                         break;
                     default:
                         throw new SettingsFileException(fileName, TextExcerpt.Of(property.Name), "unknown field (known: " + string.Join(", ", KnownFields) + ")");
                 }
             }
-            return new GameSettings { WindowWidth = width, WindowHeight = height, TargetFps = fps, Push = push };
+            return new GameSettings { WindowWidth = width, WindowHeight = height, TargetFps = fps, Audio = audio, Ads = ads, Push = push };
         }
     }
 
@@ -131,27 +157,28 @@ public sealed class GameSettings
         throw new SettingsFileException(fileName, property.Name, $"expected a whole number from {min} to {max}, got {TextExcerpt.Of(value.GetRawText())}");
     }
 
-    private static PushSettings PushSection(JsonProperty property, string fileName)
+    private static T Section<T>(JsonProperty property, string fileName, string example, Func<T, IReadOnlyList<string>> validate) where T : class
     {
+        string name = property.Name;
         if (property.Value.ValueKind != JsonValueKind.Object)
         {
-            throw new SettingsFileException(fileName, "push", $"expected an object ({{ \"appId\": ..., \"restHost\": \"https://...\" }}), got {property.Value.ValueKind.ToString().ToLowerInvariant()}");
+            throw new SettingsFileException(fileName, name, $"expected an object ({example}), got {property.Value.ValueKind.ToString().ToLowerInvariant()}");
         }
-        PushSettings push;
+        T section;
         try
         {
-            push = property.Value.Deserialize<PushSettings>(PushSettings.JsonOptions)!;
+            section = property.Value.Deserialize<T>(SectionJson)!;
         }
         catch (JsonException ex)
         {
-            throw new SettingsFileException(fileName, "push", WithoutPosition(ex.Message), ex);
+            throw new SettingsFileException(fileName, name, TextExcerpt.Of(WithoutPosition(ex.Message), 200), ex);
         }
-        var problems = push.Validate();
+        var problems = validate(section);
         if (problems.Count > 0)
         {
-            throw new SettingsFileException(fileName, "push", string.Join("; ", problems));
+            throw new SettingsFileException(fileName, name, string.Join("; ", problems));
         }
-        return push;
+        return section;
     }
 
     private static string WithoutPosition(string message)

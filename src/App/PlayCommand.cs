@@ -49,7 +49,7 @@ internal static class PlayCommand
         try
         {
             var store = new FileKeyValueStore(Path.Combine(dataDirectory, AppPaths.ProgressFileName), log);
-            using var scene = new Scene(new SceneServices(store, log, new GameRandom(seed)).Set(settings.Push));
+            using var scene = new Scene(settings.ApplyTo(new SceneServices(store, log, new GameRandom(seed))));
             GameScene.Compose(scene, levels);
             IGameHost host = options.Headless
                 ? new HeadlessHost(scene, options.FixedFrameTime ?? 1f / 60f)

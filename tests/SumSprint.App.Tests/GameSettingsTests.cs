@@ -17,7 +17,7 @@ public sealed class GameSettingsTests
     }
 
     [Theory]
-    [InlineData("""{ "windowWidht": 600 }""", "windowWidht", "unknown field (known: windowWidth, windowHeight, targetFps, push)")]
+    [InlineData("""{ "windowWidht": 600 }""", "windowWidht", "unknown field (known: windowWidth, windowHeight, targetFps, audio, ads, push)")]
     [InlineData("""{ "windowWidth": "600" }""", "windowWidth", "expected a whole number from 100 to 16384, got \"600\"")]
     [InlineData("""{ "windowHeight": 960.5 }""", "windowHeight", "expected a whole number")]
     [InlineData("""{ "targetFps": -1 }""", "targetFps", "expected a whole number from 0 to 1000, got -1")]
@@ -26,6 +26,8 @@ public sealed class GameSettingsTests
     [InlineData("""{ "push": { "restHost": "http://push.example.org/" } }""", "push", "restHost: plain http is allowed only for a loopback host")]
     [InlineData("""{ "push": { "restHots": "https://push.example.org/" } }""", "push", "The JSON property 'restHots' could not be mapped")]
     [InlineData("""{ "push": "https://push.example.org/" }""", "push", "expected an object")]
+    [InlineData("""{ "audio": { "musicVolume": 1.5 } }""", "audio", "musicVolume: expected a number from 0 to 1, got 1.5")]
+    [InlineData("""{ "ads": { "primaryFillRate": "lots" } }""", "ads", "The JSON value could not be converted")]
     [InlineData("""{ "targetFps": 60, }""", "", "not valid JSON (line 1, position 20): The JSON object contains a trailing comma")]
     public void A_bad_settings_file_names_the_file_and_the_field(string json, string field, string problem)
     {
@@ -33,6 +35,18 @@ public sealed class GameSettingsTests
 
         Assert.Equal(field, ex.Field);
         Assert.StartsWith(field.Length == 0 ? $"my-settings.json: {problem}" : $"my-settings.json: {field}: {problem}", ex.Message);
+    }
+
+    [Fact]
+    public void The_documented_example_is_a_valid_settings_file_with_the_defaults()
+    {
+        string example = Path.Combine(AppContext.BaseDirectory, "settings.example.json");
+
+        var settings = GameSettings.Load(example);
+
+        Assert.Equal(GameSettings.Defaults.Ads.PrimaryBannerId, settings.Ads.PrimaryBannerId);
+        Assert.Equal(GameSettings.Defaults.Audio.MusicVolume, settings.Audio.MusicVolume);
+        Assert.Equal(GameSettings.Defaults.Push.RequestTimeLimitSeconds, settings.Push.RequestTimeLimitSeconds);
     }
 
     [Fact]

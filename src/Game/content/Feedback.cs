@@ -14,8 +14,6 @@ public static class Feedback
     public const int SplashSortingOrder = 50;
     public const int ToastSortingOrder = 100;
 
-    /// <summary>How loud the music plays under the effects.</summary>
-    public const float MusicVolume = 0.55f;
 
     private static readonly Rgba SplashSky = Rgba.Hex(0x3D5AFE);
     private static readonly Rgba SplashHill = Rgba.Hex(0x536DFE);
@@ -42,9 +40,11 @@ public static class Feedback
         var music = scene.CreateObject("Music", obj.transform).AddComponent<AudioSource>();
         music.clip = GameSounds.Music;
         music.loop = true;
-        music.volume = MusicVolume;
+        var audio = scene.Services.GetOrAdd(() => new AudioSettings());
+        music.volume = audio.MusicVolume;
         sound.bgAudioSource = music;
         sound.otherAudioSou = scene.CreateObject("Effects", obj.transform).AddComponent<AudioSource>();
+        sound.otherAudioSou.volume = audio.EffectsVolume;
         sound.buttonPressClip = GameSounds.Click;
         sound.collectCoinClip = GameSounds.Coin;
         sound.rightAnsClip = GameSounds.Right;
