@@ -3,6 +3,7 @@ using SumSprint.Engine;
 using SumSprint.Engine.Raylib;
 using SumSprint.Game;
 using SumSprint.Game.Content;
+using SumSprint.Sdk.Ads;
 
 namespace SumSprint.App;
 
@@ -169,11 +170,44 @@ internal sealed class TourCommand
         _host.RunFrame(screenshotPath: null);
         if (button.clickCount == before)
         {
-            throw new TourStepFailed($"the click on {operation} did not reach it");
+            var hit = _host.Scene.UI.HitTest(at, out bool blocked);
+            throw new TourStepFailed($"the click on {operation} did not reach it (under the pointer: {hit?.name ?? (blocked ? "a screen that takes the pointer" : "nothing")})");
         }
         // Move the pointer off the button so the pictures show it at rest.
         _input.PointerMove(new Vector2(2f, 2f));
+        CloseAnyAd();
     }
+
+    /// <summary>One press in two of collect, retry and restart opens a full-screen ad: close it as a player would.</summary>
+    private void CloseAnyAd()
+    {
+        var screen = _host.Scene.Services.GetOrAdd(() => new AdScreen());
+        if (screen.Overlay is not { IsOpen: true } overlay)
+        {
+            return;
+        }
+        WaitFor("the ad's close button", () => overlay.IsCloseButtonShown);
+        if (!_adShot)
+        {
+            _adShot = true;
+            Shot("interstitial");
+        }
+        var canvas = _host.Scene.Canvases[0];
+        var (scale, offset) = canvas.GetScreenMapping();
+        var close = AdOverlay.CloseButtonRect.Center;
+        var at = new Vector2(offset.X + close.X * scale, offset.Y + (canvas.referenceHeight - close.Y) * scale);
+        _input.PointerDown(at);
+        _host.RunFrame(screenshotPath: null);
+        _input.PointerUp();
+        _host.RunFrame(screenshotPath: null);
+        _input.PointerMove(new Vector2(2f, 2f));
+        if (overlay.IsOpen)
+        {
+            throw new TourStepFailed("the ad's close button did not close it");
+        }
+    }
+
+    private bool _adShot;
 
     private void Shot(string name)
     {

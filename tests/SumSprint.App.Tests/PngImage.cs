@@ -11,7 +11,7 @@ internal sealed class PngImage
 {
     private static readonly byte[] Signature = [137, 80, 78, 71, 13, 10, 26, 10];
 
-    private PngImage(int width, int height, int[] pixels)
+    internal PngImage(int width, int height, int[] pixels)
     {
         Width = width;
         Height = height;

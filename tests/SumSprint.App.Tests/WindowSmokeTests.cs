@@ -14,19 +14,34 @@ public sealed class WindowSmokeTests : IDisposable
             "needs a display (DISPLAY is empty): run the tests as `xvfb-run -a dotnet test`");
         string shot = _temp["shot.png"];
 
-        var run = AppRun.InChild(["--frames", "90", "--fixed-dt", "0.016", "--screenshot", shot, "--data-dir", _temp["data"]]);
+        // Long enough for the splash to fill and give way to the home screen over the track.
+        var run = AppRun.InChild(["--frames", "240", "--fixed-dt", "0.016", "--screenshot", shot, "--data-dir", _temp["data"]]);
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.True(File.Exists(shot), $"no screenshot\n{run}");
-        var image = PngImage.Read(shot);
-        var counts = new Dictionary<int, int>();
-        foreach (int pixel in image.Pixels)
+        var problems = SceneLook.Problems(PngImage.Read(shot));
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    [Fact]
+    public void The_look_check_fails_a_sky_alone_and_a_splash()
+    {
+        // A vertical sky gradient has hundreds of colours and no dominant one, and still shows no game.
+        int w = 270, h = 480;
+        var sky = new int[w * h];
+        var splash = new int[w * h];
+        for (int y = 0; y < h; y++)
         {
-            counts[pixel] = counts.GetValueOrDefault(pixel) + 1;
+            for (int x = 0; x < w; x++)
+            {
+                int t = y * 255 / h;
+                sky[y * w + x] = (120 + t / 3) << 16 | (180 + t / 4) << 8 | 255 - t / 5;
+                splash[y * w + x] = x < w / 2 ? 0x3D5AFE : 0x536DFE;
+            }
         }
-        int commonest = counts.Values.Max();
-        Assert.True(counts.Count > 50, $"only {counts.Count} colours: the frame looks blank");
-        Assert.True(commonest < image.Pixels.Length * 0.9, $"one colour covers {100.0 * commonest / image.Pixels.Length:F1}% of the frame");
+
+        Assert.Equal(3, SceneLook.Problems(new PngImage(w, h, sky)).Count);
+        Assert.Equal(3, SceneLook.Problems(new PngImage(w, h, splash)).Count);
     }
 
     [SkippableFact]
