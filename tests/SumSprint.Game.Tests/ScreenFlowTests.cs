@@ -381,3 +381,75 @@ public class ScreenFlowTests
         Assert.Equal(0, game.Data.Sound);
     }
 }
+
+/// <summary>The scene's chances as usual, with a look at the game each time an integer is drawn.</summary>
+public sealed class ProbingRandom(int seed) : GameRandom(seed)
+{
+    public Action<int, int, int>? onDraw;
+
+    public override int Range(int a, int b)
+    {
+        int value = base.Range(a, b);
+        onDraw?.Invoke(a, b, value);
+        return value;
+    }
+}
+
+public class InterstitialOnScreenEndTests
+{
+    [Theory]
+    [InlineData(nameof(UiManager.WinCollectCoinsButton))]
+    [InlineData(nameof(UiManager.RestartButton))]
+    [InlineData(nameof(UiManager.PauseRestartButton))]
+    public void About_one_press_in_two_opens_an_interstitial_drawn_before_the_button_does_anything_else(string operation)
+    {
+        int drawnOne = 0, adsShown = 0;
+        const int Presses = 24;
+        for (int seed = 0; seed < Presses; seed++)
+        {
+            var random = new ProbingRandom(seed);
+            using var game = new GameFixture(random: random, services: s => s.Set(new SumSprint.Sdk.Ads.AdSettings { PrimaryFillRate = 1, BackupFillRate = 1 }));
+            game.ToHome();
+            // The first interstitial is asked for 3 s after the ads start and takes a second to load.
+            game.Host.StepSeconds(6f);
+            game.Click(nameof(UiManager.StartButton));
+            switch (operation)
+            {
+                case nameof(UiManager.WinCollectCoinsButton):
+                    game.Game.currentState = state.win;
+                    game.Ui.WinPanelMathod();
+                    break;
+                case nameof(UiManager.RestartButton):
+                    game.Game.currentState = state.loose;
+                    game.Ui.LoosePanelMathod();
+                    game.Host.StepSeconds(2.1f);
+                    break;
+                default:
+                    game.Click(nameof(UiManager.PauseButton));
+                    break;
+            }
+            game.Step();
+            var draws = new List<(int A, int B, int Value, state State, int Coins, bool HomeShown)>();
+            random.onDraw = (a, b, value) => draws.Add((a, b, value, game.Game.currentState, game.Data.Coins, game.Ui.homePanel.activeSelf));
+            var before = (game.Game.currentState, game.Data.Coins);
+
+            game.Click(operation);
+            random.onDraw = null;
+
+            // The first draw of the press is the one-in-two, taken while nothing of the press has happened.
+            var first = draws[0];
+            Assert.Equal((0, 2), (first.A, first.B));
+            Assert.Equal(before, (first.State, first.Coins));
+            Assert.False(first.HomeShown);
+            if (first.Value == 1)
+            {
+                drawnOne++;
+                game.Step(3);
+                var screen = game.Scene.Services.Get<SumSprint.Sdk.Ads.AdScreen>();
+                adsShown += screen.Overlay is { IsOpen: true } ? 1 : 0;
+            }
+        }
+        Assert.InRange(drawnOne, Presses / 4, Presses * 3 / 4);
+        Assert.Equal(drawnOne, adsShown);
+    }
+}

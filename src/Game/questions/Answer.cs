@@ -4,7 +4,9 @@ namespace SumSprint.Game;
 
 /// <summary>
 /// One of a gate's two answer boards, the tap target of the question. Generation writes
-/// <see cref="isRightAnswer"/>; the board's collider stays off until the runner stops at the gate.
+/// <see cref="isRightAnswer"/>; the board's collider stays off until the runner stops at the gate. A
+/// tap while the run is playing judges the answer at once (sound, haptic, the mark) and, 1.5 s later,
+/// sends the runner on or opens the lose screen.
 /// </summary>
 public sealed class Answer : Component
 {
@@ -12,4 +14,80 @@ public sealed class Answer : Component
     public bool isRightAnswer;
 
     public QuestionGenrator generator = null!;
+
+    public const float JudgeDelay = 1.5f;
+
+    protected override void OnTap()
+    {
+        if (GameManager.inst!.currentState != state.playing)
+        {
+            return;
+        }
+        // Only the first tap of a gate is judged: a second one (the other board, within the 1.5 s before
+        // the runner goes on) would otherwise lose a level already answered right, and the gate's removal
+        // would then cancel the pending lose screen and leave the runner standing for good.
+        StopTakingTaps();
+        UiManager.inst!.ShowHintButton(false);
+        if (isRightAnswer)
+        {
+            SoundManager.inst!.RightAnsSound();
+            VibrationManager.instance!.OnSuccess();
+            generator.confettiObj.SetActive(true);
+            Log.Info("Right");
+            generator.textsObj.SetActive(false);
+            ShowMark(generator.rightSprite);
+            Invoke(nameof(RightAnswer), JudgeDelay);
+        }
+        else
+        {
+            SoundManager.inst!.WrongAnsSound();
+            VibrationManager.instance!.OnFailed();
+            Log.Info("Wrong");
+            GameManager.inst.currentState = state.loose;
+            generator.textsObj.SetActive(false);
+            ShowMark(generator.wrongSprite);
+            PlayerHandler.Instance!.anim?.SetTrigger("IsCry");
+            Invoke(nameof(WrongAnswer), JudgeDelay);
+        }
+    }
+
+    public void RightAnswer()
+    {
+        var runner = PlayerHandler.Instance!;
+        runner.anim?.SetTrigger("IsPlay");
+        runner.isStop = false;
+        generator.DestroyQuestion();
+        DataHandler.Instance!.FirstQue++;
+        var holder = UiManager.inst!.currentQue.transform;
+        for (int i = 0; i < holder.childCount; i++)
+        {
+            Destroy(holder.GetChild(i).gameObject);
+        }
+    }
+
+    public void WrongAnswer()
+    {
+        GameManager.inst!.gameOverBy = "Que";
+        UiManager.inst!.gamePlayPanel.SetActive(false);
+        UiManager.inst.LoosePanelMathod();
+        DataHandler.Instance!.FirstQue++;
+    }
+
+    private void ShowMark(GameObject picture)
+    {
+        generator.rigWroImage.SetActive(true);
+        generator.rigWroImage.GetComponent<WorldSprite>()!.sprite = picture;
+    }
+
+    private void StopTakingTaps()
+    {
+        foreach (var board in generator.GetComponentsInChildren<Answer>())
+        {
+            var collider = board.GetComponent<BoxCollider>();
+            if (collider is not null)
+            {
+                collider.enabled = false;
+            }
+        }
+    }
 }
