@@ -85,9 +85,9 @@ public sealed class Rigidbody : Component
         WakeUp();
     }
 
-    private void SetAndWake<T>(ref T field, T value) where T : IEquatable<T>
+    private void SetAndWake<T>(ref T field, T value) where T : struct
     {
-        if (!field.Equals(value))
+        if (!EqualityComparer<T>.Default.Equals(field, value))
         {
             field = value;
             WakeUp();
