@@ -13,6 +13,9 @@ public static class DiwalTemplate
     public const int Rows = 6;
     public static readonly Vector3 BrickSize = new(0.6f, 0.3f, 0.4f);
 
+    /// <summary>Light enough that the hit's push, (0, 20, 5) over one step, lifts the touched brick about 0.4 m.</summary>
+    public const float BrickMass = 0.15f;
+
     public static float Width => Columns * BrickSize.X;
 
     public static readonly Prefab Prefab = new("Diwal", root =>
@@ -28,7 +31,7 @@ public static class DiwalTemplate
                 brick.tag = Tags.DiwalProp;
                 brick.AddComponent<BoxCollider>();
                 var body = brick.AddComponent<Rigidbody>();
-                body.mass = 0.4f;
+                body.mass = BrickMass;
                 body.useGravity = false;
             }
         }
