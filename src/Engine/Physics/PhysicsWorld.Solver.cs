@@ -8,6 +8,9 @@ namespace SumSprint.Engine;
 // in a correction: only the moving side gives way.
 public sealed partial class PhysicsWorld
 {
+    /// <summary>Most a contact point is pushed apart in one substep (8 m/s at 400 substeps a second).</summary>
+    private const float MaxCorrection = 0.02f;
+
     private Contact[] _contacts = new Contact[256];
     private int _contactCount;
     private ContactPair[] _candidates = new ContactPair[128];
@@ -248,7 +251,9 @@ public sealed partial class PhysicsWorld
             c.VnBefore = -Vector3.Dot(vRel, c.Normal);
             c.RA = ra;
             c.RB = rb;
-            lambdas[k] = depth / w;
+            // A deep overlap (a pair that met within the last step, unseen at its start) is undone a little
+            // each substep: all at once, its correction over one tiny substep would read as a huge speed.
+            lambdas[k] = MathF.Min(depth, MaxCorrection) / w;
             c.Active = true;
             c.EverActive = true;
             active++;

@@ -280,19 +280,27 @@ public sealed partial class PhysicsWorld(Scene scene)
             bool calm = b.V.LengthSquared() < SleepSpeed * SleepSpeed && b.W.LengthSquared() < SleepAngularSpeed * SleepAngularSpeed;
             b.CalmTime = calm ? b.CalmTime + step : 0f;
         }
-        // Joined bodies sleep together: one restless part keeps the whole chain awake.
-        foreach (var j in _joints)
+        // Joined bodies sleep together: every part of a chain takes the calm time of its most restless
+        // part (a few passes reach along a limb), so no part dozes off while its neighbours still pull on it.
+        for (int pass = 0; pass < 3; pass++)
         {
-            var a = j.body;
-            var c = j.connectedBody;
-            if (a is null || !c.Exists() || a.isKinematic || c.isKinematic)
+            foreach (var j in _joints)
             {
-                continue;
-            }
-            if ((a.Movable && a.CalmTime == 0f) || (c.Movable && c.CalmTime == 0f))
-            {
-                a.CalmTime = 0f;
-                c.CalmTime = 0f;
+                var a = j.body;
+                var c = j.connectedBody;
+                if (a is null || !c.Exists() || a.isKinematic || c.isKinematic || (!a.Movable && !c.Movable))
+                {
+                    continue;
+                }
+                float least = MathF.Min(a.Movable ? a.CalmTime : float.MaxValue, c.Movable ? c.CalmTime : float.MaxValue);
+                if (a.Movable)
+                {
+                    a.CalmTime = least;
+                }
+                if (c.Movable)
+                {
+                    c.CalmTime = least;
+                }
             }
         }
         foreach (var b in _bodies)

@@ -7,7 +7,8 @@ namespace SumSprint.Game.Content;
 /// The runner's character, built from simple shapes. Every body part is its own rigid body with a
 /// collider (kinematic and off while animated) joined to its neighbours by ball joints, so the character
 /// can go limp in one piece. The parts keep a scale of one; their looks are scaled children, and the
-/// colliders carry the sizes.
+/// colliders carry the sizes. The limbs look round but collide as boxes: a round limb on the road rolls
+/// like a log on its joint and keeps the body from settling.
 /// </summary>
 public static class CharacterTemplate
 {
@@ -19,7 +20,7 @@ public static class CharacterTemplate
 
     /// <summary>Damping of the limp body, so it comes to rest within a couple of seconds.</summary>
     public const float LimpDrag = 0.1f;
-    public const float LimpAngularDrag = 2f;
+    public const float LimpAngularDrag = 3f;
 
     public static readonly Prefab Prefab = new("Character", root =>
     {
@@ -49,14 +50,14 @@ public static class CharacterTemplate
         var legR = Parts.Node(body, "LegR", new Vector3(0.11f, 0.74f, 0f));
         foreach (var side in new[] { armL, armR })
         {
-            var arm = Limb(side, "Arm", new Vector3(0f, -0.24f, 0f), ArmMass, group, Capsule(0.065f, 0.44f));
+            var arm = Limb(side, "Arm", new Vector3(0f, -0.24f, 0f), ArmMass, group, Box(new Vector3(0.13f, 0.44f, 0.13f)));
             Parts.Solid(arm, "Skin", Shape.Capsule, Palette.Skin, Vector3.Zero, new Vector3(0.13f, 0.22f, 0.13f));
             Parts.Solid(arm, "Sleeve", Shape.Sphere, Palette.Shirt, new Vector3(0f, 0.22f, 0f), new Vector3(0.19f));
             Join(arm, torso, side.transform.localPosition, -Vector3.UnitY, 150f);
         }
         foreach (var side in new[] { legL, legR })
         {
-            var leg = Limb(side, "Leg", new Vector3(0f, -0.32f, 0f), LegMass, group, Capsule(0.08f, 0.56f));
+            var leg = Limb(side, "Leg", new Vector3(0f, -0.32f, 0f), LegMass, group, Box(new Vector3(0.16f, 0.56f, 0.16f)));
             Parts.Solid(leg, "Skin", Shape.Capsule, Palette.Skin, Vector3.Zero, new Vector3(0.16f, 0.28f, 0.16f));
             Parts.Solid(leg, "Shoe", Shape.Cube, Palette.Shoe, new Vector3(0f, -0.34f, 0.05f), new Vector3(0.18f, 0.12f, 0.3f));
             Join(leg, hips, side.transform.localPosition, -Vector3.UnitY, 100f);
@@ -85,13 +86,6 @@ public static class CharacterTemplate
     private static Action<GameObject> Box(Vector3 size) => part => part.AddComponent<BoxCollider>().size = size;
 
     private static Action<GameObject> Ball(float radius) => part => part.AddComponent<SphereCollider>().radius = radius;
-
-    private static Action<GameObject> Capsule(float radius, float height) => part =>
-    {
-        var capsule = part.AddComponent<CapsuleCollider>();
-        capsule.radius = radius;
-        capsule.height = height;
-    };
 
     /// <summary>A body part: a rigid body (kinematic while animated) and its collider (off while animated), on one object.</summary>
     private static GameObject Limb(GameObject parent, string name, Vector3 position, float mass, int group, Action<GameObject> addCollider)

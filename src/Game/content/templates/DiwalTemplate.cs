@@ -14,7 +14,7 @@ public static class DiwalTemplate
     public static readonly Vector3 BrickSize = new(0.6f, 0.3f, 0.4f);
 
     /// <summary>Light enough that the hit's push, (0, 20, 5) over one step, lifts the touched brick about 0.4 m.</summary>
-    public const float BrickMass = 0.15f;
+    public const float BrickMass = 0.5f;
 
     public static float Width => Columns * BrickSize.X;
 
