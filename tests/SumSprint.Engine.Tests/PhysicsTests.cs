@@ -271,6 +271,29 @@ public class PhysicsTests : EngineTest
     }
 
     [Fact]
+    public void A_step_with_moving_bodies_contacts_and_triggers_allocates_nothing()
+    {
+        Road();
+        TenBrickWall();
+        var ball = Ball(new Vector3(0f, 0.7f, 2f));
+        ball.gameObject.AddComponent<ContactLog>();
+        var (runner, _) = Mover(new Vector3(0f, 0f, -5f));
+        runner.AddComponent<ForwardMover>().speed = 2f;
+        Volume("Coin", new Vector3(0f, 1f, 0f), Vector3.One);
+        Step(30);
+        ball.AddForce(new Vector3(0f, 0f, 600f));
+        Step(5);
+        Assert.True(ball.velocity.Z > 1f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Step(60);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(Scene.Physics.AwakeBodies > 0 && Scene.Physics.ContactCount > 0);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void A_ray_hits_the_first_enabled_collider_along_it()
     {
         var near = Create("Near");

@@ -7,6 +7,7 @@ namespace SumSprint.Engine;
 internal static class ContactHandlers
 {
     private static readonly ConcurrentDictionary<Type, int> Cache = new();
+    private static readonly Func<Type, int> ReadType = Read;
 
     private const int Trigger = 1;
     private const int Collision = 2;
@@ -14,7 +15,7 @@ internal static class ContactHandlers
 
     public static bool Handles(Type type, Moment moment)
     {
-        int mask = Cache.GetOrAdd(type, Read);
+        int mask = Cache.GetOrAdd(type, ReadType);
         return moment switch
         {
             Moment.TriggerEnter => (mask & Trigger) != 0,

@@ -7,8 +7,6 @@ namespace SumSprint.Engine;
 /// </summary>
 internal sealed class PairList
 {
-    private static readonly Comparer<ContactPair> ByCreation = Comparer<ContactPair>.Create(ContactPair.Compare);
-
     private ContactPair[] _items = new ContactPair[64];
 
     public int Count { get; private set; }
@@ -30,8 +28,47 @@ internal sealed class PairList
         _items[Count++] = pair;
     }
 
-    public void Sort() => Array.Sort(_items, 0, Count, ByCreation);
+    /// <summary>
+    /// Insertion sort: a step's pairs come out of the sweep in nearly the same order every step, and
+    /// the library sorts with a comparer make a delegate per call, which a frame must not.
+    /// </summary>
+    public void Sort()
+    {
+        var items = _items;
+        for (int i = 1; i < Count; i++)
+        {
+            var item = items[i];
+            int k = i - 1;
+            while (k >= 0 && ContactPair.Compare(items[k], item) > 0)
+            {
+                items[k + 1] = items[k];
+                k--;
+            }
+            items[k + 1] = item;
+        }
+    }
 
     /// <summary>Whether the sorted list holds <paramref name="pair"/>.</summary>
-    public bool Contains(ContactPair pair) => Array.BinarySearch(_items, 0, Count, pair, ByCreation) >= 0;
+    public bool Contains(ContactPair pair)
+    {
+        int lo = 0, hi = Count - 1;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) >> 1;
+            int c = ContactPair.Compare(_items[mid], pair);
+            if (c == 0)
+            {
+                return true;
+            }
+            if (c < 0)
+            {
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid - 1;
+            }
+        }
+        return false;
+    }
 }
