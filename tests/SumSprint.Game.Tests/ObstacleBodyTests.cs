@@ -139,6 +139,7 @@ public class ObstacleBodyTests
         game.Host.StepSeconds(5f);
 
         var after = Positions(wall);
+        Assert.All(after, p => Assert.True(Vector3.Distance(p, wall.position) < 8f, $"a brick flew off to {p}"));
         int moved = Enumerable.Range(0, after.Count).Count(i => Vector3.Distance(before[i], after[i]) > 0.3f);
         Assert.True(moved >= after.Count / 3, $"only {moved} of {after.Count} bricks were knocked away");
         // Half the thinnest side of a brick above the lower of the two surfaces, the grass beside the road.

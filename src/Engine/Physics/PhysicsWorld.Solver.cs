@@ -8,8 +8,8 @@ namespace SumSprint.Engine;
 // in a correction: only the moving side gives way.
 public sealed partial class PhysicsWorld
 {
-    /// <summary>Most a contact point is pushed apart in one substep (8 m/s at 400 substeps a second).</summary>
-    private const float MaxCorrection = 0.02f;
+    /// <summary>Most a contact point is pushed apart in one substep (2 m/s at 400 substeps a second).</summary>
+    private const float MaxCorrection = 0.005f;
 
     private Contact[] _contacts = new Contact[256];
     private int _contactCount;

@@ -63,6 +63,9 @@ public sealed partial class PhysicsWorld(Scene scene)
     /// <summary>Stopwatch ticks the last fixed step took.</summary>
     public long LastStepTicks { get; private set; }
 
+    /// <summary>Stopwatch ticks of all steps so far, for a mean over many frames.</summary>
+    public long TotalStepTicks { get; private set; }
+
     /// <summary>Stopwatch ticks of all the steps of the last frame that ran physics.</summary>
     public long LastFrameTicks { get; private set; }
 
@@ -107,6 +110,7 @@ public sealed partial class PhysicsWorld(Scene scene)
             FixedStep(step);
             LastStepTicks = Stopwatch.GetTimestamp() - start;
             frameTicks += LastStepTicks;
+            TotalStepTicks += LastStepTicks;
             DispatchEntries();
         }
         if (steps > 0)
