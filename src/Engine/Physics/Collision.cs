@@ -1,10 +1,23 @@
 namespace SumSprint.Engine;
 
-/// <summary>What a solid contact reports to each side: the other collider and its object.</summary>
-public sealed class Collision(Collider collider, GameObject other)
+/// <summary>
+/// What a solid contact reports to each side: the other collider and its object. The physics hands the
+/// same object to every entry callback, so keep what you need from it, not the object itself.
+/// </summary>
+public sealed class Collision
 {
-    public Collider collider { get; } = collider;
-    public GameObject gameObject { get; } = other;
+    internal Collision()
+    {
+    }
+
+    public Collider collider { get; private set; } = null!;
+    public GameObject gameObject => collider.gameObject;
     public Transform transform => gameObject.transform;
     public Rigidbody? rigidbody => collider.attachedRigidbody;
+
+    internal Collision With(Collider other)
+    {
+        collider = other;
+        return this;
+    }
 }

@@ -6,8 +6,41 @@ namespace SumSprint.Engine;
 /// <summary>Which component classes answer contacts and taps, read once per class, so callbacks go only where they are heard.</summary>
 internal static class ContactHandlers
 {
-    private static readonly ConcurrentDictionary<Type, int> Cache = new();
+    private static readonly ConcurrentDictionary<Type, int> Cache = Scan();
     private static readonly Func<Type, int> ReadType = Read;
+
+    /// <summary>
+    /// Every component class loaded so far, read at the first contact of the run: reading one the first
+    /// time it meets something would cost a reflection walk in the middle of a level.
+    /// </summary>
+    private static ConcurrentDictionary<Type, int> Scan()
+    {
+        var cache = new ConcurrentDictionary<Type, int>();
+        foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
+        {
+            if (assembly.IsDynamic)
+            {
+                continue;
+            }
+            Type[] types;
+            try
+            {
+                types = assembly.GetTypes();
+            }
+            catch (ReflectionTypeLoadException ex)
+            {
+                types = ex.Types.Where(t => t is not null).ToArray()!;
+            }
+            foreach (var type in types)
+            {
+                if (!type.IsAbstract && typeof(Component).IsAssignableFrom(type))
+                {
+                    cache[type] = Read(type);
+                }
+            }
+        }
+        return cache;
+    }
 
     private const int Trigger = 1;
     private const int Collision = 2;

@@ -51,8 +51,9 @@ public sealed partial class PhysicsWorld(Scene scene)
     private PairList _lastTriggers = new();
     private PairList _touches = new();
     private PairList _lastTouches = new();
-    private readonly List<ContactPair> _entered = new();
-    private readonly List<ContactPair> _landed = new();
+    private readonly List<ContactPair> _entered = new(64);
+    private readonly List<ContactPair> _landed = new(64);
+    private readonly Collision _collision = new();
 
     public IReadOnlyList<Collider> Colliders => _colliders;
     public IReadOnlyList<Rigidbody> Bodies => _bodies;
@@ -611,8 +612,7 @@ public sealed partial class PhysicsWorld(Scene scene)
         {
             return;
         }
-        // Only made when someone listens, so resting piles cost nothing.
-        var collision = new Collision(other, other.gameObject);
+        var collision = _collision.With(other);
         CallAll(obj, Moment.CollisionEnter, null, collision);
         if (body is not null && !ReferenceEquals(body, obj))
         {
