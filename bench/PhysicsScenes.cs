@@ -33,6 +33,14 @@ internal static class PhysicsScenes
         }
         var wall = FindWall(game.LevelContainer);
         var wallPos = wall.position;
+        // The gates before the wall count as answered: a right answer takes its gate away.
+        foreach (var gate in game.LevelContainer.gameObject.GetComponentsInChildren<QuestionGenrator>())
+        {
+            if (gate.transform.position.Z < wallPos.Z)
+            {
+                scene.Destroy(gate.gameObject);
+            }
+        }
         runner.transform.position = new Vector3(wallPos.X, 0f, wallPos.Z - 1.5f);
         game.currentState = state.playing;
         for (int i = 0; i < 600 && runner.transform.position.Z < wallPos.Z - 0.45f; i++)

@@ -189,4 +189,27 @@ public class ObstacleBodyTests
         });
         Assert.True(torso.transform.position.Z > 2f, "the body fell forward");
     }
+
+    [Fact]
+    public void Switched_back_to_animated_the_parts_rejoin_the_runner_where_they_belong()
+    {
+        using var game = Level(Levels.Entry(PropType.Sparks));
+        game.Play();
+        game.Step(20);
+        var character = game.Runner.currentPlayer!;
+        var ragdoll = character.GetComponent<RagDoll>()!;
+        var rest = ragdoll.rb.Select(b => b.transform.localPosition).ToList();
+        game.Game.currentState = state.loose;
+        ragdoll.isRagdoll(true);
+        game.Host.StepSeconds(2f);
+        Assert.Contains(ragdoll.rb, b => Vector3.Distance(b.transform.localPosition, rest[Array.IndexOf(ragdoll.rb, b)]) > 0.3f);
+
+        ragdoll.isRagdoll(false);
+        game.Step();
+
+        Assert.Equal("isragdoll False", Errors(game)[^1]);
+        Assert.True(game.Runner.GetComponent<Collider>()!.enabled);
+        Assert.All(ragdoll.col, c => Assert.False(c.enabled));
+        Assert.Equal(rest, ragdoll.rb.Select(b => b.transform.localPosition));
+    }
 }

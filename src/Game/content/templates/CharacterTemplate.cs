@@ -99,6 +99,7 @@ public static class CharacterTemplate
         rb.collisionGroup = group;
         addCollider(part);
         part.GetComponent<Collider>()!.enabled = false;
+        part.AddComponent<LimbRest>();
         return part;
     }
 
