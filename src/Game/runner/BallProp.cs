@@ -18,6 +18,9 @@ public sealed class BallProp : Component
     /// <summary>True from a landing on the road until the next push.</summary>
     public bool isDown;
 
+    /// <summary>Written on the error channel at every push, as the game always has.</summary>
+    public const string PushLog = "12345";
+
     public const float StartXMin = -2f;
     public const float StartXMax = 2f;
 
@@ -51,7 +54,7 @@ public sealed class BallProp : Component
     {
         if (GameManager.inst!.currentState == state.playing && isDown)
         {
-            Log.Error("12345");
+            Log.Error(PushLog);
             rb.constraints = RigidbodyConstraints.None;
             rb.AddForce(new Vector3(0f, 0f, speed));
             transform.Rotate(new Vector3(speed, 0f, 0f));

@@ -19,6 +19,9 @@ public sealed class RagDoll : Component
 
     public Rigidbody[] rb = [];
 
+    /// <summary>Every switch says so on the error channel, "isragdoll True" or "isragdoll False", as the game always has.</summary>
+    public const string LogPrefix = "isragdoll ";
+
     protected override void Start()
     {
         rb = GetComponentsInChildren<Rigidbody>();
@@ -28,7 +31,7 @@ public sealed class RagDoll : Component
 
     public void isRagdoll(bool isragdoll)
     {
-        Log.Error("isragdoll " + (isragdoll ? "True" : "False"));
+        Log.Error(LogPrefix + (isragdoll ? "True" : "False"));
         if (!mainCollider.Exists())
         {
             mainCollider = transform.parent?.gameObject.GetComponent<Collider>();
