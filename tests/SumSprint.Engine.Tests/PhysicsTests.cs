@@ -156,6 +156,25 @@ public class PhysicsTests : EngineTest
     }
 
     [Fact]
+    public void A_bouncing_ball_lands_again_after_each_bounce()
+    {
+        Road();
+        var body = Ball(new Vector3(0f, 3f, 0f));
+        body.GetComponent<SphereCollider>()!.bounciness = 0.6f;
+        var log = body.gameObject.AddComponent<ContactLog>();
+        float lowest = float.MaxValue;
+        for (int i = 0; i < 240; i++)
+        {
+            Step();
+            lowest = MathF.Min(lowest, body.transform.position.Y);
+        }
+        Assert.True(lowest > 0.68f, $"the ball sank to {lowest} on landing");
+        Assert.True(log.Entries.Count > 1, $"{log.Entries.Count} landing(s)");
+        Assert.All(log.Entries, e => Assert.Equal("Ball|Road", e));
+        Assert.True(body.IsSleeping);
+    }
+
+    [Fact]
     public void A_pushed_ball_rolls_along_the_road_instead_of_sliding_to_a_stop()
     {
         Road();

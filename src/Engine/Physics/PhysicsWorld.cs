@@ -39,6 +39,8 @@ public sealed partial class PhysicsWorld(Scene scene)
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<BallJoint> _joints = new();
     private float _accumulator;
+
+    private float StepTime => scene.Time.fixedDeltaTime;
     private int _nextGroup;
 
     private WorldShape[] _shapes = new WorldShape[256];
@@ -368,6 +370,13 @@ public sealed partial class PhysicsWorld(Scene scene)
             {
                 SetInertia(body, s);
             }
+            if (body is not null && !body.isKinematic)
+            {
+                // Reach ahead as far as the contact margin does, so a pair about to meet is tested.
+                var ahead = (body.V + Gravity * (body.useGravity ? StepTime : 0f)) * (StepTime * 1.5f);
+                s.Min = Vector3.Min(s.Min, s.Min + ahead) - new Vector3(0.05f);
+                s.Max = Vector3.Max(s.Max, s.Max + ahead) + new Vector3(0.05f);
+            }
             _shapes[n] = s;
             _shapeColliders[n] = c;
             _shapeBodies[n] = body;
@@ -476,7 +485,8 @@ public sealed partial class PhysicsWorld(Scene scene)
             return;
         }
         float speed = (ba?.V.Length() ?? 0f) + (bb?.V.Length() ?? 0f);
-        float margin = 0.02f + speed * step;
+        // Far enough ahead to meet what the pair reaches within the step, gravity's gain included.
+        float margin = 0.05f + (speed + Gravity.Length() * step) * step * 1.5f;
         AddContacts(i, j, margin, pair);
     }
 
