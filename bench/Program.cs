@@ -39,6 +39,11 @@ try
         ScreenshotPath = options.Screenshot,
     });
 
+    if (PhysicsScenes.Knows(options.Scene))
+    {
+        PhysicsScenes.Prepare(options.Scene, scene, () => host.RunFrame());
+    }
+
     if (options.Show)
     {
         // The program's own path: the public Run, which saves the last frame itself.
@@ -50,12 +55,23 @@ try
     var frameMs = new double[options.Frames];
     long tickTicks = 0;
     long drawTicks = 0;
+    long stepsBefore = 0;
+    long stepTicksBefore = 0;
+    int framesSeen = 0;
     var game = Measure(options, frameMs, () =>
     {
+        // The physics is counted over the measured frames only.
+        if (++framesSeen == options.Warmup + 1)
+        {
+            stepsBefore = scene.Physics.StepCount;
+            stepTicksBefore = scene.Physics.TotalStepTicks;
+        }
         host.RunFrame();
         tickTicks += host.LastTickTicks;
         drawTicks += host.LastDrawTicks;
     });
+    long steps = scene.Physics.StepCount - stepsBefore;
+    double stepMs = steps == 0 ? 0 : (scene.Physics.TotalStepTicks - stepTicksBefore) * 1000.0 / Stopwatch.Frequency / steps;
     if (options.Screenshot is not null)
     {
         host.RunFrame(screenshot: true);
@@ -74,6 +90,7 @@ try
     // Warm-up frames were counted too; only the share matters here.
     double perFrame = 1000.0 / Stopwatch.Frequency / (options.Warmup + options.Frames);
     Console.WriteLine($"      of which scene tick {tickTicks * perFrame:F3} ms, issuing the drawing {drawTicks * perFrame:F3} ms; the rest is the swap, where the rasteriser finishes");
+    Console.WriteLine($"      physics: {steps} steps, {stepMs:F3} ms a step on average; at the end {scene.Physics.AwakeBodies} bodies awake, {scene.Physics.ContactCount} contact points, {scene.Physics.Colliders.Count} colliders");
     Print("bare", bareStats);
     double meanRatio = game.MeanMs / bareStats.MeanMs;
     double p99Ratio = game.P99Ms / bareStats.P99Ms;
@@ -90,6 +107,11 @@ catch (Exception ex)
 
 static string ComposeScene(Scene scene, string which, string root)
 {
+    if (PhysicsScenes.Knows(which))
+    {
+        GameScene.Compose(scene, LevelFiles.LoadDirectory(RepoPaths.Levels(root)));
+        return $"game, {which}";
+    }
     if (which == "test")
     {
         TestScene.Compose(scene);

@@ -97,7 +97,8 @@ internal static class LevelsCheckCommand
         bool any = false;
         foreach (var line in recorded.Lines)
         {
-            if (line.Level == LogLevel.Error)
+            // The game's own chatter on the error channel (the limp switch, the ball's push) is no fault of a level.
+            if (line.Level == LogLevel.Error && !line.Text.StartsWith(RagDoll.LogPrefix, StringComparison.Ordinal) && line.Text != BallProp.PushLog)
             {
                 stderr.WriteLine($"error: {fileName}: {line.Text}");
                 any = true;

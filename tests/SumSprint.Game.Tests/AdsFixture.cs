@@ -47,7 +47,8 @@ public sealed class AdsFixture : IDisposable
     public long Frame => Scene.Time.frameCount;
 
     public IEnumerable<string> Info => LogSink.TextsAt(LogLevel.Info);
-    public IEnumerable<string> Errors => LogSink.TextsAt(LogLevel.Error);
+    /// <summary>The error lines, less the character's "isragdoll False" that every start writes there.</summary>
+    public IEnumerable<string> Errors => LogSink.TextsAt(LogLevel.Error).Where(t => t != "isragdoll False");
 
     public void Step(int frames = 1) => Host.Step(frames);
 

@@ -192,7 +192,7 @@ public sealed class Scene : IDisposable
         _moments.RunStarts();
         Physics.Step(Time.deltaTime);
         UI.DispatchPointer(Input);
-        Physics.DispatchTap();
+        Physics.DispatchTap(Input.pointerConsumed);
         _moments.RunUpdates();
         Scheduler.Tick();
         Tweens.Tick(Time.deltaTime);

@@ -13,25 +13,18 @@ public abstract class Collider : Component
     /// <summary>Centre of the volume in the object's own axes.</summary>
     public Vector3 center;
 
+    /// <summary>Coulomb friction against what it touches; a contact uses the mean of both sides.</summary>
+    public float friction = 0.6f;
+
+    /// <summary>Share of the approach speed given back on impact, 0 (none) to 1; the larger side wins.</summary>
+    public float bounciness;
+
     /// <summary>The rigid body on this object or the nearest ancestor, if any.</summary>
     public Rigidbody? attachedRigidbody => GetComponentInParent<Rigidbody>();
-}
 
-/// <summary>A box of <see cref="size"/> in the object's own axes (times its scale).</summary>
-public sealed class BoxCollider : Collider
-{
-    public Vector3 size = Vector3.One;
-}
+    // Where the volume's centre was at the previous step, so a moving volume is tested along its path.
+    internal Vector3 PrevCenter;
+    internal bool HasPrev;
 
-/// <summary>A ball of <see cref="radius"/> (times the object's largest scale).</summary>
-public sealed class SphereCollider : Collider
-{
-    public float radius = 0.5f;
-}
-
-/// <summary>A capsule along the object's y axis: <see cref="height"/> from end to end, <see cref="radius"/> round.</summary>
-public sealed class CapsuleCollider : Collider
-{
-    public float radius = 0.5f;
-    public float height = 2f;
+    protected internal override void OnEnable() => HasPrev = false;
 }

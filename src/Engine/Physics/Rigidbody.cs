@@ -2,45 +2,153 @@ using System.Numerics;
 
 namespace SumSprint.Engine;
 
-/// <summary>Which motions a body may not make.</summary>
-[Flags]
-public enum RigidbodyConstraints
-{
-    None = 0,
-    FreezePositionX = 1 << 1,
-    FreezePositionY = 1 << 2,
-    FreezePositionZ = 1 << 3,
-    FreezeRotationX = 1 << 4,
-    FreezeRotationY = 1 << 5,
-    FreezeRotationZ = 1 << 6,
-    FreezePosition = FreezePositionX | FreezePositionY | FreezePositionZ,
-    FreezeRotation = FreezeRotationX | FreezeRotationY | FreezeRotationZ,
-    FreezeAll = FreezePosition | FreezeRotation,
-}
-
 /// <summary>
-/// A body the physics moves. A kinematic body is moved by its transform (animation, code) and pushes others
-/// without being pushed. A force is spread over the next physics step (velocity += force / mass × step).
+/// A body the physics moves. A kinematic body is moved by its transform (animation, code); the physics
+/// reads its velocity off the pose change and lets it push others without being pushed. A force is spread
+/// over the next physics step (velocity += force / mass × step); with no step in a frame it waits.
+/// A body that stays still for half a second sleeps; a force, a new velocity or a change of its flags
+/// wakes it, and so does a moving body that touches it.
 /// </summary>
 public sealed class Rigidbody : Component
 {
-    public float mass = 1f;
-    public bool isKinematic;
-    public bool useGravity = true;
-    public Vector3 velocity;
-    public Vector3 angularVelocity;
-    public RigidbodyConstraints constraints;
+    private float _mass = 1f;
+    private bool _isKinematic;
+    private bool _useGravity = true;
+    private RigidbodyConstraints _constraints;
 
-    internal Vector3 PendingForce;
+    /// <summary>Slows the motion by this share per second (air and joint damping).</summary>
+    public float drag;
+
+    public float angularDrag = 0.05f;
+
+    /// <summary>Bodies with the same group above 0 never collide with each other (the parts of one character).</summary>
+    public int collisionGroup;
+
+    public float mass
+    {
+        get => _mass;
+        set
+        {
+            _mass = value > 0f ? value : throw new ArgumentOutOfRangeException(nameof(mass), value, $"'{name}': a body's mass must be above 0.");
+            WakeUp();
+        }
+    }
+
+    public bool isKinematic
+    {
+        get => _isKinematic;
+        set
+        {
+            if (_isKinematic == value)
+            {
+                return;
+            }
+            _isKinematic = value;
+            // A fresh start for the pose the velocity is read from; a body let go keeps the velocity it had.
+            HasKinematicPose = false;
+            WakeUp();
+        }
+    }
+
+    public bool useGravity
+    {
+        get => _useGravity;
+        set => SetAndWake(ref _useGravity, value);
+    }
+
+    public RigidbodyConstraints constraints
+    {
+        get => _constraints;
+        set => SetAndWake(ref _constraints, value);
+    }
+
+    /// <summary>World velocity in units per second; a body set moving wakes.</summary>
+    public Vector3 velocity
+    {
+        get => V;
+        set => SetMotion(ref V, value);
+    }
+
+    /// <summary>World angular velocity in radians per second.</summary>
+    public Vector3 angularVelocity
+    {
+        get => W;
+        set => SetMotion(ref W, value);
+    }
+
+    public bool IsSleeping => Sleeping;
 
     /// <summary>Adds a force in world axes, applied over one physics step.</summary>
-    public void AddForce(Vector3 force) => PendingForce += force;
-}
+    public void AddForce(Vector3 force)
+    {
+        PendingForce += force;
+        WakeUp();
+    }
 
-/// <summary>What a solid contact reports to both sides.</summary>
-public sealed class Collision(Collider collider, GameObject other)
-{
-    public Collider collider { get; } = collider;
-    public GameObject gameObject { get; } = other;
-    public Transform transform => gameObject.transform;
+    private void SetAndWake<T>(ref T field, T value) where T : struct
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            WakeUp();
+        }
+    }
+
+    private void SetMotion(ref Vector3 field, Vector3 value)
+    {
+        field = value;
+        if (value != Vector3.Zero)
+        {
+            WakeUp();
+        }
+    }
+
+    public void WakeUp()
+    {
+        Sleeping = false;
+        CalmTime = 0f;
+    }
+
+    public void Sleep()
+    {
+        Sleeping = true;
+        V = Vector3.Zero;
+        W = Vector3.Zero;
+    }
+
+    // ---- the solver's state, kept here so a step needs no lookups ----
+
+    internal Vector3 PendingForce;
+    internal Vector3 V;
+    internal Vector3 W;
+    internal bool Sleeping;
+    internal float CalmTime;
+
+    internal Vector3 X;
+    internal Quaternion Q = Quaternion.Identity;
+    internal Vector3 PrevX;
+    internal Quaternion PrevQ = Quaternion.Identity;
+
+    /// <summary>Moved by the solver in this step (dynamic, awake, not frozen in place).</summary>
+    internal bool Movable;
+    internal float InvMass;
+    internal Vector3 InvInertiaLocal;
+    internal Vector3 PositionMask = Vector3.One;
+    internal Vector3 RotationMask = Vector3.One;
+    internal bool InertiaSet;
+
+    internal bool HasKinematicPose;
+    internal Vector3 KinematicPosition;
+    internal Quaternion KinematicRotation = Quaternion.Identity;
+    internal double KinematicTime;
+
+    /// <summary>Step number at which this body's state was last read from its transform.</summary>
+    internal long SyncedStep = -1;
+
+    internal Vector3 ApplyInvInertia(Vector3 v)
+    {
+        v *= RotationMask;
+        var local = Vector3.Transform(v, Quaternion.Conjugate(Q)) * InvInertiaLocal;
+        return Vector3.Transform(local, Q) * RotationMask;
+    }
 }

@@ -11,6 +11,7 @@ public static class Scenery
     public const float RoadLength = 900f;
     public const float RoadThickness = 0.4f;
     public const float TreeSpacing = 9f;
+    public const float GroundWidth = 76f;
 
     public static void Build(Scene scene)
     {
@@ -29,6 +30,10 @@ public static class Scenery
             Parts.Solid(world, "CurbTop", Shape.Cube, Palette.CurbWhite, new Vector3(side * (RoadWidth * 0.5f + 0.12f), 0.185f, centerZ), new Vector3(0.26f, 0.02f, RoadLength));
             Parts.Solid(world, "Lane", Shape.Cube, Palette.LaneStripe, new Vector3(side * RoadWidth / 6f, 0.005f, centerZ), new Vector3(0.08f, 0.01f, RoadLength));
             Parts.Solid(world, "Grass", Shape.Cube, Palette.Grass, new Vector3(side * 40f, -0.3f, centerZ), new Vector3(75f, 0.4f, RoadLength));
+            // The ground beside the road, from its very edge (no slot for a brick to wedge in), so what
+            // tumbles off the road lands there.
+            var ground = Parts.Node(world, "Ground", new Vector3(side * (RoadWidth * 0.5f + GroundWidth * 0.5f), -0.3f, centerZ));
+            ground.AddComponent<BoxCollider>().size = new Vector3(GroundWidth, 0.4f, RoadLength);
             Parts.Solid(world, "Verge", Shape.Cube, Palette.GrassDark, new Vector3(side * (RoadWidth * 0.5f + 1.2f), -0.08f, centerZ), new Vector3(2f, 0.04f, RoadLength));
         }
 

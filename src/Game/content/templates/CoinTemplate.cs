@@ -26,5 +26,10 @@ public static class CoinTemplate
         volume.center = new Vector3(0f, Height, 0f);
         volume.radius = 0.6f;
         Parts.BlobShadow(root, new Vector3(0f, 0.02f, 0f), 0.6f);
+
+        var turner = root.AddComponent<RotateCoins>();
+        turner.coinParent = outer;
+        turner.coin = inner;
+        turner.mainObj = root;
     });
 }

@@ -13,6 +13,13 @@ public static class DiwalTemplate
     public const int Rows = 6;
     public static readonly Vector3 BrickSize = new(0.6f, 0.3f, 0.4f);
 
+    /// <summary>
+    /// Heavy enough that the limp body knocks the wall over and down onto the road rather than across the
+    /// fields (lighter bricks flew 10 m and more); the hit's push, (0, 20, 5) over one step, then gives the
+    /// touched brick a nudge of 0.4 m/s up and 0.1 m/s along the track.
+    /// </summary>
+    public const float BrickMass = 1f;
+
     public static float Width => Columns * BrickSize.X;
 
     public static readonly Prefab Prefab = new("Diwal", root =>
@@ -28,7 +35,7 @@ public static class DiwalTemplate
                 brick.tag = Tags.DiwalProp;
                 brick.AddComponent<BoxCollider>();
                 var body = brick.AddComponent<Rigidbody>();
-                body.mass = 0.4f;
+                body.mass = BrickMass;
                 body.useGravity = false;
             }
         }

@@ -9,6 +9,9 @@ public static class LolakTemplate
     public const float PivotHeight = 4f;
     public const float ArmLength = 3.1f;
 
+    /// <summary>Degrees per frame the hammer swings round.</summary>
+    public const float SwingPerFrame = 2f;
+
     public static readonly Prefab Prefab = new("Lolak", root =>
     {
         foreach (float side in new[] { -1f, 1f })
@@ -19,6 +22,7 @@ public static class LolakTemplate
         Parts.Solid(root, "Axle", Shape.Cylinder, Palette.MetalDark, new Vector3(0f, PivotHeight, -0.12f), new Vector3(0.3f, 0.3f, 0.3f), new Vector3(90f, 0f, 0f));
 
         var pivot = Parts.Node(root, "Pivot", new Vector3(0f, PivotHeight, -0.3f));
+        pivot.AddComponent<RotaterProp>().speed = SwingPerFrame;
         Parts.Solid(pivot, "Arm", Shape.Cylinder, Palette.Metal, new Vector3(0f, -ArmLength * 0.5f, 0f), new Vector3(0.14f, ArmLength, 0.14f));
         var hammer = Parts.Solid(pivot, "Hammer", Shape.Cylinder, Palette.Danger, new Vector3(0f, -ArmLength, 0f), new Vector3(0.8f, 1.5f, 0.8f), new Vector3(0f, 0f, 90f));
         Parts.Solid(pivot, "BandL", Shape.Cylinder, Palette.Warning, new Vector3(-0.55f, -ArmLength, 0f), new Vector3(0.84f, 0.14f, 0.84f), new Vector3(0f, 0f, 90f));

@@ -14,6 +14,12 @@ public static class SliderTemplate
     public const float BladeDiameter = 2.2f;
     public const float Travel = 1.7f;
 
+    /// <summary>Units per second across the road.</summary>
+    public const float Speed = 2.2f;
+
+    /// <summary>Degrees per frame the saw turns.</summary>
+    public const float SpinPerFrame = 9f;
+
     public static readonly Prefab Prefab = new("Slider", root =>
     {
         Parts.Solid(root, "Slot", Shape.Cube, Palette.Checker, new Vector3(0f, RoadAbove + 0.01f, 0f), new Vector3(4.4f, 0.02f, 0.3f));
@@ -21,8 +27,8 @@ public static class SliderTemplate
         Parts.Solid(root, "SlotEdgeBack", Shape.Cube, Palette.Warning, new Vector3(0f, RoadAbove + 0.012f, 0.24f), new Vector3(4.4f, 0.02f, 0.12f));
 
         float bladeY = RoadAbove - 0.5f;
-        Parts.Node(root, "StartPos", new Vector3(-Travel, bladeY, 0f));
-        Parts.Node(root, "EndPos", new Vector3(Travel, bladeY, 0f));
+        var startPos = Parts.Node(root, "StartPos", new Vector3(-Travel, bladeY, 0f));
+        var endPos = Parts.Node(root, "EndPos", new Vector3(Travel, bladeY, 0f));
 
         // The blade turns about its own x axis; that axis points down the track, so the saw faces the runner.
         var blade = Parts.Node(root, "Blade", new Vector3(0f, bladeY, 0f), new Vector3(0f, 90f, 0f));
@@ -37,5 +43,12 @@ public static class SliderTemplate
                 new Vector3(0f, MathF.Cos(rad) * r, MathF.Sin(rad) * r), new Vector3(0.06f, 0.22f, 0.22f), new Vector3(theta + 45f, 0f, 0f));
         }
         Parts.HitVolume<SphereCollider>(blade, root, c => c.radius = BladeDiameter * 0.5f);
+
+        var slider = root.AddComponent<SliderProp>();
+        slider.speed = Speed;
+        slider.rotateSpeed = SpinPerFrame;
+        slider.chakkadi = blade;
+        slider.startPos = startPos;
+        slider.endPos = endPos;
     });
 }

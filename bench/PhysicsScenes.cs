@@ -1,0 +1,77 @@
+using System.Numerics;
+using SumSprint.Engine;
+using SumSprint.Game;
+
+namespace SumSprint.Bench;
+
+/// <summary>
+/// The game's scene in the two moments that cost the physics most: a level being run with the obstacles
+/// moving and the ball rolling, and a limp body with a broken wall settling on the road.
+/// </summary>
+internal static class PhysicsScenes
+{
+    public static bool Knows(string name) => name is "running" or "limp";
+
+    /// <summary>Brings the composed game scene to the moment, running frames through <paramref name="frame"/>.</summary>
+    public static void Prepare(string name, Scene scene, Action frame)
+    {
+        // The first frames start the managers and lay the track out.
+        for (int i = 0; i < 3; i++)
+        {
+            frame();
+        }
+        var game = GameManager.inst!;
+        var runner = PlayerHandler.Instance!;
+        if (name == "running")
+        {
+            game.currentState = state.playing;
+            foreach (var ball in game.LevelContainer.gameObject.GetComponentsInChildren<BallProp>())
+            {
+                ball.MakeFallBall();
+            }
+            return;
+        }
+        var wall = FindWall(game.LevelContainer);
+        var wallPos = wall.position;
+        // The gates before the wall count as answered: a right answer takes its gate away.
+        foreach (var gate in game.LevelContainer.gameObject.GetComponentsInChildren<QuestionGenrator>())
+        {
+            if (gate.transform.position.Z < wallPos.Z)
+            {
+                scene.Destroy(gate.gameObject);
+            }
+        }
+        runner.transform.position = new Vector3(wallPos.X, 0f, wallPos.Z - 1.5f);
+        game.currentState = state.playing;
+        for (int i = 0; i < 600 && runner.transform.position.Z < wallPos.Z - 0.45f; i++)
+        {
+            frame();
+        }
+        // What the runner's contact with a wall does, with the brick in front of the runner as the touched one.
+        Transform touched = wall.GetChild(0);
+        for (int i = 0; i < wall.childCount; i++)
+        {
+            var brick = wall.GetChild(i);
+            brick.gameObject.GetComponent<Rigidbody>()!.useGravity = true;
+            if (Vector3.Distance(brick.position, runner.transform.position + Vector3.UnitY) < Vector3.Distance(touched.position, runner.transform.position + Vector3.UnitY))
+            {
+                touched = brick;
+            }
+        }
+        touched.gameObject.GetComponent<Rigidbody>()!.AddForce(new Vector3(0f, 20f, 5f));
+        game.currentState = state.loose;
+        runner.currentPlayer!.GetComponent<RagDoll>()!.isRagdoll(true);
+    }
+
+    private static Transform FindWall(Transform container)
+    {
+        for (int i = 0; i < container.childCount; i++)
+        {
+            if (container.GetChild(i).gameObject.name == "Diwal")
+            {
+                return container.GetChild(i);
+            }
+        }
+        throw new InvalidOperationException("The first level has no wall to break; the limp scene needs one.");
+    }
+}

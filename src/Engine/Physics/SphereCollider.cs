@@ -1,0 +1,7 @@
+namespace SumSprint.Engine;
+
+/// <summary>A ball of <see cref="radius"/> (times the object's largest scale).</summary>
+public sealed class SphereCollider : Collider
+{
+    public float radius = 0.5f;
+}

@@ -1,0 +1,13 @@
+using System.Numerics;
+using SumSprint.Engine;
+
+namespace SumSprint.Game;
+
+/// <summary>Spins its object about its own y axis by <see cref="speed"/> degrees every frame, paused or not.</summary>
+public sealed class MiniRotaterProp : Component
+{
+    /// <summary>Degrees per frame.</summary>
+    public float speed;
+
+    protected override void Update() => transform.Rotate(new Vector3(0f, speed, 0f));
+}
