@@ -21,6 +21,22 @@ public sealed class GameObject : EngineObject
     /// <summary>True once Destroy was asked for; the object goes at the end of the frame.</summary>
     internal bool DestroyPending { get; set; }
 
+    /// <summary>Destroy was asked for this object or one above it: it goes at the end of this frame.</summary>
+    public bool IsDestroyPending
+    {
+        get
+        {
+            for (var t = transform; t is not null; t = t.parent)
+            {
+                if (t.gameObject.DestroyPending || t.gameObject.IsDestroyed)
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
+    }
+
     public bool activeSelf => _activeSelf;
 
     /// <summary>Active itself and every ancestor active.</summary>

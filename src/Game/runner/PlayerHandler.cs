@@ -8,7 +8,7 @@ namespace SumSprint.Game;
 /// The visible character is a fresh copy of <see cref="playerAnimObj"/> under the runner, replaced at
 /// every reset (which also undoes a knocked-over body).
 /// </summary>
-public sealed class PlayerHandler : Component
+public sealed partial class PlayerHandler : Component
 {
     public static PlayerHandler? Instance;
 
@@ -111,9 +111,15 @@ public sealed class PlayerHandler : Component
     public void StartPanel()
     {
         DataHandler.Instance!.LevelReached++;
+        // The obstacle that ended the bonus run waits in its holder; it must not stand on the next track.
+        var holder = UiManager.inst!.currentProp.transform;
+        for (int i = 0; i < holder.childCount; i++)
+        {
+            Destroy(holder.GetChild(i).gameObject);
+        }
         GameManager.inst!.LoadLevels();
         ResetPlayer();
-        UiManager.inst!.homePanel.SetActive(true);
+        UiManager.inst.homePanel.SetActive(true);
     }
 
     /// <summary>1.5 s after the end of the track: the win screen.</summary>
