@@ -1,4 +1,5 @@
 using System.Numerics;
+using SumSprint.Engine;
 
 namespace SumSprint.Game.Tests;
 
@@ -41,7 +42,10 @@ public class CameraTests
     public void With_half_smoothing_the_camera_settles_one_step_short_of_its_goal()
     {
         using var game = new GameFixture();
-        game.Step();
+        // Two frames: the character copy made in the first starts in the second and switches the runner's volume on.
+        game.Step(2);
+        // A runner that meets nothing on the way, so it runs at one speed the whole time.
+        game.Runner.GetComponent<CapsuleCollider>()!.enabled = false;
         game.Play();
         game.Step(200);
 

@@ -82,26 +82,17 @@ public class ObstacleBodyTests
     private static List<Vector3> Positions(Transform wall) =>
         Enumerable.Range(0, wall.childCount).Select(i => wall.GetChild(i).position).ToList();
 
-    /// <summary>Stands in for the runner's contact handler at a wall, as the contact outcomes describe it.</summary>
+    /// <summary>Notes the brick the runner touched first; the runner's own contact handler does the rest.</summary>
     private sealed class WallHit : Component
     {
         public GameObject? touched;
 
         protected override void OnTriggerEnter(Collider other)
         {
-            if (touched is not null || !other.gameObject.CompareTag(Tags.DiwalProp))
+            if (touched is null && other.gameObject.CompareTag(Tags.DiwalProp))
             {
-                return;
+                touched = other.gameObject;
             }
-            touched = other.gameObject;
-            var wall = other.transform.parent!;
-            for (int i = 0; i < wall.childCount; i++)
-            {
-                wall.GetChild(i).gameObject.GetComponent<Rigidbody>()!.useGravity = true;
-            }
-            other.gameObject.GetComponent<Rigidbody>()!.AddForce(new Vector3(0f, 20f, 5f));
-            GameManager.inst!.currentState = state.loose;
-            PlayerHandler.Instance!.currentPlayer!.GetComponent<RagDoll>()!.isRagdoll(true);
         }
     }
 
