@@ -43,6 +43,10 @@ try
     {
         PhysicsScenes.Prepare(options.Scene, scene, () => host.RunFrame());
     }
+    else if (ScreenScenes.Knows(options.Scene))
+    {
+        ScreenScenes.Prepare(options.Scene, scene, () => host.RunFrame());
+    }
 
     if (options.Show)
     {
@@ -107,7 +111,7 @@ catch (Exception ex)
 
 static string ComposeScene(Scene scene, string which, string root)
 {
-    if (PhysicsScenes.Knows(which))
+    if (PhysicsScenes.Knows(which) || ScreenScenes.Knows(which))
     {
         GameScene.Compose(scene, LevelFiles.LoadDirectory(RepoPaths.Levels(root)));
         return $"game, {which}";
