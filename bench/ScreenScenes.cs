@@ -12,12 +12,15 @@ internal static class ScreenScenes
 {
     public static bool Knows(string name) => name is "home" or "win";
 
+    /// <summary>Seconds after which the ad networks have made their first loads (the last is asked for at 5.2 s).</summary>
+    public const double AdsSettled = 9;
+
     public static void Prepare(string name, Scene scene, Action frame)
     {
         frame();
         SpalshScreen.inst!.fillImageObj.fillAmount = 1f;
-        // Long enough for the ads to start and their banner to show.
-        for (int i = 0; i < 400; i++)
+        // Long enough for the ads to start, load every format once and show their banner.
+        while (scene.Time.unscaledTime < AdsSettled)
         {
             frame();
         }
