@@ -27,7 +27,7 @@ internal static class PhysicsScenes
         {
             // The runner goes on running through everything, so the level keeps moving around it.
             runner.GetComponent<CapsuleCollider>()!.enabled = false;
-            game.currentState = state.playing;
+            UiManager.inst!.StartButton();
             foreach (var ball in game.LevelContainer.gameObject.GetComponentsInChildren<BallProp>())
             {
                 ball.MakeFallBall();
@@ -45,7 +45,7 @@ internal static class PhysicsScenes
             }
         }
         runner.transform.position = new Vector3(wallPos.X, 0f, wallPos.Z - 1.5f);
-        game.currentState = state.playing;
+        UiManager.inst!.StartButton();
         for (int i = 0; i < 600 && game.currentState == state.playing && runner.transform.position.Z < wallPos.Z - 0.45f; i++)
         {
             frame();
