@@ -52,7 +52,9 @@ internal static class PhysicsScenes
         }
         if (game.currentState != state.playing)
         {
-            // The runner's own contact broke the wall.
+            // The runner's own contact broke the wall. The lose screen would open 1.5 s later, in the middle
+            // of the measured frames: this scene measures the limp body and the bricks settling, so it stays away.
+            runner.CancelInvoke(nameof(PlayerHandler.LoosePanel));
             return;
         }
         // What the runner's contact with a wall does, with the brick in front of the runner as the touched one.
