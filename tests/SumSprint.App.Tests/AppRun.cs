@@ -34,8 +34,10 @@ internal sealed record AppRun(int ExitCode, string Stdout, string Stderr)
     /// </summary>
     public static AppRun InChild(string[] args, bool asPlainUser = false, IReadOnlyDictionary<string, string?>? environment = null)
     {
-        // The program's build output is copied beside the tests by the project reference.
-        string program = Path.Combine(AppContext.BaseDirectory, "SumSprint.dll");
+        // The program's build output is copied beside the tests by the project reference. The plain user
+        // may not be let into the folder the tests were built in (a checkout in a closed folder), so it runs
+        // a copy in a folder every user can read.
+        string program = Path.Combine(asPlainUser ? PlainUserCopy.Value : AppContext.BaseDirectory, "SumSprint.dll");
         Assert.True(File.Exists(program), $"{program} is missing");
         // The SDK names the dotnet that runs the tests; the same one runs the program.
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
@@ -73,6 +75,44 @@ internal sealed record AppRun(int ExitCode, string Stdout, string Stderr)
             Assert.Fail($"the program did not quit within {ChildTimeout.TotalSeconds} s\n{stdout.Result}\n{stderr.Result}");
         }
         return new AppRun(process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    private static readonly Lazy<string> PlainUserCopy = new(CopyForPlainUser);
+
+    private static string CopyForPlainUser()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "sum-sprint-program-" + Environment.ProcessId);
+        if (Directory.Exists(folder))
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        var readable = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute
+            | UnixFileMode.GroupRead | UnixFileMode.GroupExecute | UnixFileMode.OtherRead | UnixFileMode.OtherExecute;
+        string from = AppContext.BaseDirectory;
+        foreach (string dir in Directory.EnumerateDirectories(from, "*", SearchOption.AllDirectories).Prepend(from))
+        {
+            string to = Path.Combine(folder, Path.GetRelativePath(from, dir));
+            Directory.CreateDirectory(to);
+            File.SetUnixFileMode(to, readable);
+            foreach (string file in Directory.EnumerateFiles(dir))
+            {
+                string target = Path.Combine(to, Path.GetFileName(file));
+                File.Copy(file, target);
+                File.SetUnixFileMode(target, readable);
+            }
+        }
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+            catch (IOException)
+            {
+                // Left behind in the temporary folder; nothing depends on it.
+            }
+        };
+        return folder;
     }
 
     /// <summary>What the runtime prints when an exception escapes, or a trace printed by hand.</summary>
