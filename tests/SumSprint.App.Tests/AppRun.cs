@@ -81,6 +81,10 @@ internal sealed record AppRun(int ExitCode, string Stdout, string Stderr)
 
     private static string CopyForPlainUser()
     {
+        if (!OperatingSystem.IsLinux())
+        {
+            throw new PlatformNotSupportedException("dropping to a plain user is done with setpriv, on Linux only");
+        }
         string folder = Path.Combine(Path.GetTempPath(), "sum-sprint-program-" + Environment.ProcessId);
         if (Directory.Exists(folder))
         {
