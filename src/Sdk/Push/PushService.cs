@@ -27,7 +27,7 @@ public sealed class PushService
     private readonly IKeyValueStore _store;
     private readonly Log _log;
     private readonly TimeProvider _clock;
-    private readonly PushServiceDispatcher _dispatcher;
+    private readonly MainThreadQueue _mainThread;
     private readonly List<Action<PermissionStateChanges>> _permissionObservers = new();
     private readonly List<Action<SubscriptionStateChanges>> _subscriptionObservers = new();
     private readonly List<Action<EmailSubscriptionStateChanges>> _emailObservers = new();
@@ -47,7 +47,8 @@ public sealed class PushService
         _clock = scene.Services.GetOrAdd(() => TimeProvider.System);
         var settings = scene.Services.GetOrAdd(() => new PushSettings());
         Rest = new PushRestClient(settings, scene.Services.GetOrAdd(() => SharedHttp.Client));
-        _dispatcher = scene.CreateObject("PushService").AddComponent<PushServiceDispatcher>();
+        // Answers come back on the game's thread, at the start of a coming frame, whatever the time scale.
+        _mainThread = scene.MainThread;
     }
 
     /// <summary>The scene's push service, made on first use.</summary>
@@ -136,7 +137,7 @@ public sealed class PushService
     public string? PushToken => IsInitialised && DeviceRegistered && MaySend ? "desktop:" + UserId : null;
 
     /// <summary>Answers, in a coming frame, the push user identifier and the push token (null when not registered).</summary>
-    public void IdsAvailable(Action<string, string?> answer) => _dispatcher.Post(() => answer(UserId, PushToken));
+    public void IdsAvailable(Action<string, string?> answer) => _mainThread.Post("push identifiers", () => answer(UserId, PushToken));
 
     // ------------------------------------------------------------------ posting
 
@@ -156,7 +157,7 @@ public sealed class PushService
         if (refusal is not null)
         {
             var answer = RestAnswer.Unanswered("POST", NotificationsPath, refusal);
-            _dispatcher.Post(() => Deliver(answer, onSuccess, onFailure));
+            _mainThread.Post("push answer", () => Deliver(answer, onSuccess, onFailure));
             return;
         }
         string path = NotificationsPath + "?app_id=" + Uri.EscapeDataString(AppId);
@@ -164,10 +165,10 @@ public sealed class PushService
         if (sent.IsCompleted)
         {
             // Refused before sending: the answer comes in the next frame, not whenever a pool thread gets to it.
-            _dispatcher.Post(() => Deliver(sent.Result, onSuccess, onFailure));
+            _mainThread.Post("push answer", () => Deliver(sent.Result, onSuccess, onFailure));
             return;
         }
-        sent.ContinueWith(done => _dispatcher.Post(() => Deliver(done.Result, onSuccess, onFailure)), TaskScheduler.Default);
+        sent.ContinueWith(done => _mainThread.Post("push answer", () => Deliver(done.Result, onSuccess, onFailure)), TaskScheduler.Default);
     }
 
     private void Deliver(RestAnswer answer, Action<OrderedDictionary<string, object?>> onSuccess, Action<OrderedDictionary<string, object?>> onFailure)
@@ -269,7 +270,7 @@ public sealed class PushService
         _outcomes.Add(outcome);
         if (answer is not null)
         {
-            _dispatcher.Post(() => answer(outcome));
+            _mainThread.Post("push outcome", () => answer(outcome));
         }
     }
 
