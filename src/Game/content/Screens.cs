@@ -142,12 +142,8 @@ internal static class Screens
     {
         var panel = CardPanel(scene, root, "PausePanel", "PAUSED", new Vector2(800f, 900f), out var card);
         ui.pausePanel = panel.gameObject;
-        var cont = Button(scene, "ContinueButton", card.transform, Center, new Vector2(0f, 130f), new Vector2(600f, 160f), Go, ui, nameof(UiManager.ContinueButton));
-        Icon(scene, cont.transform.GetChild(1), Sprites.Play, new Vector2(-210f, 0f), 80f, Rgba.White);
-        Text(Rect(scene, "Text", cont.transform.GetChild(1), Center, new Vector2(40f, 0f), new Vector2(420f, 140f)), "CONTINUE", 76f, Rgba.White);
-        var restart = Button(scene, "RestartButton", card.transform, Center, new Vector2(0f, -70f), new Vector2(600f, 150f), Again, ui, nameof(UiManager.PauseRestartButton));
-        Icon(scene, restart.transform.GetChild(1), Sprites.Retry, new Vector2(-210f, 0f), 76f, Rgba.White);
-        Text(Rect(scene, "Text", restart.transform.GetChild(1), Center, new Vector2(40f, 0f), new Vector2(420f, 130f)), "RESTART", 70f, Rgba.White);
+        IconTextButton(scene, "ContinueButton", card.transform, new Vector2(0f, 130f), new Vector2(600f, 160f), Go, Sprites.Play, 80f, "CONTINUE", 76f, ui, nameof(UiManager.ContinueButton));
+        var restart = IconTextButton(scene, "RestartButton", card.transform, new Vector2(0f, -70f), new Vector2(600f, 150f), Again, Sprites.Retry, 76f, "RESTART", 70f, ui, nameof(UiManager.PauseRestartButton));
         ui.restartButton = restart.gameObject;
         IconButton(scene, "SoundToggle", card.transform, Bottom, new Vector2(-110f, 70f), 150f, Round, Sprites.SoundOn, ui, nameof(UiManager.SoundButton), out ui.pauseSoundImage);
         IconButton(scene, "VibrationToggle", card.transform, Bottom, new Vector2(110f, 70f), 150f, Round, Sprites.VibrationOn, ui, nameof(UiManager.MusicButton), out ui.pauseVibrationImage);
@@ -213,13 +209,8 @@ internal static class Screens
         ui.loosePanel = panel.gameObject;
         Icon(scene, card.transform, Sprites.Sad, new Vector2(0f, 200f), 220f, Palette.Warning);
 
-        var revive = Button(scene, "ReviveButton", card.transform, Center, new Vector2(0f, -40f), new Vector2(620f, 170f), Video, ui, nameof(UiManager.LooseVideoButtonClick));
-        Icon(scene, revive.transform.GetChild(1), Sprites.Video, new Vector2(-210f, 0f), 84f, Rgba.White);
-        Text(Rect(scene, "Text", revive.transform.GetChild(1), Center, new Vector2(40f, 0f), new Vector2(420f, 150f)), "REVIVE", 78f, Rgba.White);
-
-        var retry = Button(scene, "TryAgainButton", card.transform, Center, new Vector2(0f, -250f), new Vector2(520f, 140f), Again, ui, nameof(UiManager.RestartButton));
-        Icon(scene, retry.transform.GetChild(1), Sprites.Retry, new Vector2(-170f, 0f), 70f, Rgba.White);
-        Text(Rect(scene, "Text", retry.transform.GetChild(1), Center, new Vector2(40f, 0f), new Vector2(340f, 130f)), "RETRY", 68f, Rgba.White);
+        IconTextButton(scene, "ReviveButton", card.transform, new Vector2(0f, -40f), new Vector2(620f, 170f), Video, Sprites.Video, 84f, "REVIVE", 78f, ui, nameof(UiManager.LooseVideoButtonClick));
+        var retry = IconTextButton(scene, "TryAgainButton", card.transform, new Vector2(0f, -250f), new Vector2(520f, 140f), Again, Sprites.Retry, 70f, "RETRY", 68f, ui, nameof(UiManager.RestartButton));
         ui.tryAgainButton = retry.gameObject;
         retry.gameObject.SetActive(false);
     }

@@ -78,6 +78,19 @@ internal static class UiKit
         return rect.gameObject.AddComponent<Button>().OnClick(target, operation);
     }
 
+    /// <summary>
+    /// A wide button with an icon at its left and a caption beside it; the icon is <paramref name="iconSize"/>
+    /// across and sits a quarter of the width in from the left edge, the caption fills the rest.
+    /// </summary>
+    public static Button IconTextButton(Scene scene, string name, Transform parent, Vector2 position, Vector2 size, Rgba color, string sprite, float iconSize, string caption, float fontSize, Component target, string operation)
+    {
+        var button = Button(scene, name, parent, Center, position, size, color, target, operation);
+        var face = button.transform.GetChild(1);
+        Icon(scene, face, sprite, new Vector2(-size.X * 0.35f, 0f), iconSize, Rgba.White);
+        Text(Rect(scene, "Text", face, Center, new Vector2(40f, 0f), new Vector2(size.X * 0.7f, size.Y - 20f)), caption, fontSize, Rgba.White);
+        return button;
+    }
+
     /// <summary>A round icon button (pause, settings, the toggles).</summary>
     public static Button IconButton(Scene scene, string name, Transform parent, Vector2 anchor, Vector2 position, float size, Rgba color, string sprite, Component target, string operation, out UiImage icon)
     {
