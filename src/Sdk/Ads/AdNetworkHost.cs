@@ -61,14 +61,14 @@ internal sealed class AdNetworkHost : Component
     public bool Fills(double rate) => rate >= 1 || (rate > 0 && _fill.Range(0f, 1f) < rate);
 
     /// <summary>Opens a full-screen ad now, unless another one covers the screen.</summary>
-    public AdOverlay? Open(AdFormat format, string unitId, Action onReward, Action<bool> onClosed)
+    public AdOverlay? Open(AdFormat format, string unitId, Action<bool> onClosed)
     {
         if (Screen.Overlay is { IsOpen: true })
         {
             return null;
         }
         var overlay = new AdOverlay(transform, format, Network, unitId, Now, Settings.CloseButtonSeconds,
-            Settings.RewardedVideoSeconds, onReward, completed =>
+            Settings.RewardedVideoSeconds, completed =>
             {
                 Screen.Overlay = null;
                 onClosed(completed);
@@ -206,11 +206,11 @@ internal sealed class AdNetworkHost : Component
     /// opens and the resume notice when it closes, after the closed callback. It fails to show when another
     /// full-screen ad already covers the screen.
     /// </summary>
-    public void Present(AdFormat format, string unitId, Action onOpened, Action<string> onFailed, Action onReward, Action<bool> onClosed)
+    public void Present(AdFormat format, string unitId, Action onOpened, Action<string> onFailed, Action<bool> onClosed)
     {
         After(0, () =>
         {
-            var overlay = Open(format, unitId, onReward, completed =>
+            var overlay = Open(format, unitId, completed =>
             {
                 onClosed(completed);
                 scene.NotifyApplicationPause(false);
