@@ -14,7 +14,7 @@ namespace SumSprint.Game.Tests;
 public sealed class AdsFixture : IDisposable
 {
     public AdsFixture(AdSettings? settings = null, ScriptedProbe? probe = null, IKeyValueStore? store = null,
-        AndroidBridge? bridge = null, float frameTime = 1f / 60f)
+        AndroidBridge? bridge = null, float frameTime = 1f / 60f, IReadOnlyList<LevelHandler>? levels = null)
     {
         Store = store ?? new MemoryKeyValueStore();
         Settings = settings ?? new AdSettings();
@@ -27,7 +27,7 @@ public sealed class AdsFixture : IDisposable
             services.Set(bridge);
         }
         Scene = new Scene(services) { RethrowExceptions = true };
-        GameScene.Compose(Scene, Levels.Default);
+        GameScene.Compose(Scene, levels ?? Levels.Default);
         Host = new HeadlessHost(Scene, frameTime);
     }
 
