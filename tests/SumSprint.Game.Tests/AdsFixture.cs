@@ -92,14 +92,14 @@ public sealed class AdsFixture : IDisposable
         Scene.NotifyApplicationPause(false);
     }
 
-    /// <summary>Presses the pointer on the open ad's close button and lets it go.</summary>
-    public void PressClose()
+    /// <summary>Presses the pointer on the open ad's close button, holds it for <paramref name="holdFrames"/> and lets it go.</summary>
+    public void PressClose(int holdFrames = 1)
     {
         var canvas = Scene.Canvases.First(c => c.sortingOrder == 1000);
         var (scale, offset) = canvas.GetScreenMapping();
         var centre = AdOverlay.CloseButtonRect.Center;
         Host.PointerDown(new System.Numerics.Vector2(offset.X + centre.X * scale, offset.Y + (canvas.referenceHeight - centre.Y) * scale));
-        Step();
+        Step(holdFrames);
         Host.PointerUp();
         Step();
     }

@@ -79,7 +79,7 @@ public class AdsPrimaryTests
         Assert.True(overlay.IsCloseButtonShown);
 
         game.PressClose();
-        long closed = game.Frame - 1;
+        long closed = game.Frame; // the click closes on its release, in the last frame
         Assert.False(overlay.IsOpen);
         Assert.Null(game.Overlay);
         Assert.Equal([(true, pressed + 1), (false, closed)], pauses.Notices);
@@ -160,7 +160,7 @@ public class AdsPrimaryTests
         Assert.Equal([f + 240], Frames(game, "rewarded"));
         Assert.True(overlay.IsOpen);
         game.PressClose();
-        long closed = game.Frame - 1;
+        long closed = game.Frame; // the click closes on its release, in the last frame
         Assert.Equal("", game.Primary.VideoFor);
         Assert.Contains("HandleRewardedAdClosed event received", game.Info);
         Assert.Equal([true, false], pauses.Notices.Select(n => n.Paused));

@@ -51,6 +51,7 @@ public class RewardGrantTests
         var anim = runner.anim!;
         int triggersBefore = anim.FiredTriggers.Count;
         int ragdollLinesBefore = RagdollLines(game);
+        float lostX = runner.transform.position.X;
 
         game.Click(kind == "Revive" ? nameof(UiManager.LooseVideoButtonClick) : nameof(UiManager.Get2xCoins));
         game.Step();
@@ -61,14 +62,14 @@ public class RewardGrantTests
         // Nothing is paid while the ad still covers the game: a revived runner would run on unseen.
         game.Step(60);
         Assert.Equal((lostState, coinsBefore), (game.Game.currentState, DataHandler.Instance.Coins));
-        game.Fixture.PressClose();
+        // A player's press lasts a few frames.
+        game.Fixture.PressClose(holdFrames: 8);
         Assert.False(overlay.IsOpen);
-        // The close came in the press's frame, the one before now; a repeated report comes after it.
-        long lastReport = game.Fixture.Frame - 1;
+        // The click closed the ad on its release, in the last frame; a repeated report comes after it.
+        long lastReport = game.Fixture.Frame;
         if (report == Report.Twice)
         {
             ReportAgain(game.Fixture, network);
-            lastReport = game.Fixture.Frame;
         }
         game.Step(); // what was destroyed is gone at the end of the frame
 
@@ -94,7 +95,7 @@ public class RewardGrantTests
         }
         else
         {
-            AssertRevive(game, ending, paid, held, newTriggers, RagdollLines(game) - ragdollLinesBefore);
+            AssertRevive(game, ending, paid, held, newTriggers, RagdollLines(game) - ragdollLinesBefore, lostX);
         }
 
         if (network == Network.Primary && paid)
@@ -105,7 +106,7 @@ public class RewardGrantTests
         }
     }
 
-    private static void AssertRevive(Run game, Ending ending, bool paid, GameObject? held, List<string> newTriggers, int newRagdollLines)
+    private static void AssertRevive(Run game, Ending ending, bool paid, GameObject? held, List<string> newTriggers, int newRagdollLines, float lostX)
     {
         var ui = game.Ui;
         var runner = PlayerHandler.Instance!;
@@ -142,6 +143,8 @@ public class RewardGrantTests
         float lostAt = runner.transform.position.Z;
         game.Fixture.StepUntil(() => runner.isStop || game.Game.currentState != state.playing, 600);
         Assert.True(runner.transform.position.Z > lostAt + 3f);
+        // The click that closed the ad steers nothing.
+        Assert.Equal(lostX, runner.transform.position.X);
         Assert.Equal(ending == Ending.WrongAnswer ? state.win : state.playing, game.Game.currentState);
         Assert.Equal(ending != Ending.WrongAnswer, runner.isStop);
     }

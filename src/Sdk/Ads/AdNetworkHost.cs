@@ -32,6 +32,7 @@ internal sealed class AdNetworkHost : Component
     public AdSettings Settings { get; private set; } = null!;
     public AdScreen Screen { get; private set; } = null!;
     private GameRandom _fill = null!;
+    private bool _closePressed;
 
     public double Now => Time.unscaledTime;
 
@@ -97,8 +98,32 @@ internal sealed class AdNetworkHost : Component
         if (overlay is { IsOpen: true } && overlay.Network == Network)
         {
             overlay.Tick(Now);
-            // The press that hits the close button closes the ad; the integrator's UI button may call Close too.
-            if (overlay.IsOpen && overlay.IsCloseButtonShown && Input.pointerDown && HitsClose(Input.pointerPosition))
+            TakeCloseClick(overlay);
+        }
+        else
+        {
+            _closePressed = false;
+        }
+    }
+
+    // A click on the close button, pressed and released over it, closes the ad, as a click works on the
+    // game's own buttons. Closing on the press would hand a revived run a pointer that is still held, and
+    // the runner would steer by the whole way from the last press it saw to the close button.
+    private void TakeCloseClick(AdOverlay overlay)
+    {
+        if (!overlay.IsOpen || !overlay.IsCloseButtonShown)
+        {
+            _closePressed = false;
+            return;
+        }
+        if (Input.pointerDown)
+        {
+            _closePressed = HitsClose(Input.pointerPosition);
+        }
+        if (_closePressed && !Input.pointerHeld)
+        {
+            _closePressed = false;
+            if (HitsClose(Input.pointerPosition))
             {
                 overlay.Close();
             }
