@@ -94,7 +94,7 @@ internal static class AdScenes
     public static void ReleaseAnswer() => _server?.Release();
 
     /// <summary>The "http" scene's report: which frame received the document, and how long it took.</summary>
-    public static void Report(TextWriter output, Scene scene, IReadOnlyList<(long Frame, double Ms, double TickMs)> answerFrames, FrameStats game, FrameStats bare)
+    public static void Report(TextWriter output, IReadOnlyList<(long Frame, double Ms, double TickMs)> answerFrames, FrameStats game, FrameStats bare)
     {
         if (answerFrames.Count == 0)
         {

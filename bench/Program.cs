@@ -118,7 +118,7 @@ try
     Console.WriteLine($"target game mean within 1.15 x bare: {(meanRatio <= 1.15 ? "met" : "MISSED")}");
     if (options.Scene == "http")
     {
-        AdScenes.Report(Console.Out, scene, answerFrames, game, bareStats);
+        AdScenes.Report(Console.Out, answerFrames, game, bareStats);
     }
     return 0;
 }
