@@ -32,6 +32,10 @@ try
     // cost, and it would land at random in the measured frames.
     var services = new SceneServices(new MemoryKeyValueStore(), new Log(new TextWriterLogSink(Console.Error)), new GameRandom(1))
         .Set(new AdSettings { PrimaryFillRate = 1, BackupFillRate = 1 });
+    if (AdScenes.Knows(options.Scene))
+    {
+        services = AdScenes.Configure(options.Scene, services);
+    }
     using var scene = new Scene(services);
     string sceneName = ComposeScene(scene, options.Scene, root);
 
@@ -52,6 +56,11 @@ try
     {
         ScreenScenes.Prepare(options.Scene, scene, () => host.RunFrame());
     }
+    AdScenes.Prepare(options.Scene, scene, () => host.RunFrame());
+    var answerWatch = new AdScenes.AnswerWatch(scene);
+    // The "http" scene's server answers this many measured frames in, so the answer lands among them.
+    const int AnswerAfterFrames = 100;
+    var answerFrames = new List<(long Frame, double Ms, double TickMs)>(1);
 
     if (options.Show)
     {
@@ -75,7 +84,16 @@ try
             stepsBefore = scene.Physics.StepCount;
             stepTicksBefore = scene.Physics.TotalStepTicks;
         }
+        if (framesSeen == options.Warmup + AnswerAfterFrames)
+        {
+            AdScenes.ReleaseAnswer();
+        }
+        long started = Stopwatch.GetTimestamp();
         host.RunFrame();
+        if (answerWatch.JustAnswered() && framesSeen > options.Warmup)
+        {
+            answerFrames.Add((framesSeen - options.Warmup, AdScenes.TicksToMs(Stopwatch.GetTimestamp() - started), AdScenes.TicksToMs(host.LastTickTicks)));
+        }
         tickTicks += host.LastTickTicks;
         drawTicks += host.LastDrawTicks;
     });
@@ -106,6 +124,10 @@ try
     Console.WriteLine($"ratio game/bare: mean {meanRatio:F3}, p99 {p99Ratio:F3}");
     Console.WriteLine($"target 0 B/frame allocated by the game: {(game.BytesPerFrame == 0 ? "met" : "MISSED")}");
     Console.WriteLine($"target game mean within 1.15 x bare: {(meanRatio <= 1.15 ? "met" : "MISSED")}");
+    if (options.Scene == "http")
+    {
+        AdScenes.Report(Console.Out, answerFrames, game, bareStats);
+    }
     return 0;
 }
 catch (Exception ex)
@@ -116,7 +138,7 @@ catch (Exception ex)
 
 static string ComposeScene(Scene scene, string which, string root)
 {
-    if (PhysicsScenes.Knows(which) || ScreenScenes.Knows(which))
+    if (PhysicsScenes.Knows(which) || ScreenScenes.Knows(which) || AdScenes.Knows(which))
     {
         GameScene.Compose(scene, LevelFiles.LoadDirectory(RepoPaths.Levels(root)));
         return $"game, {which}";

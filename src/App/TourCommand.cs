@@ -54,7 +54,9 @@ internal sealed class TourCommand
         }
 
         var log = new Log(new TextWriterLogSink(stderr));
-        using var scene = new Scene(new SceneServices(new MemoryKeyValueStore(), log, new GameRandom(seed)));
+        // Every load fills, so each kind of sample ad is there when the tour comes to it.
+        var ads = new AdSettings { PrimaryFillRate = 1, BackupFillRate = 1 };
+        using var scene = new Scene(new SceneServices(new MemoryKeyValueStore(), log, new GameRandom(seed)).Set(ads));
         GameScene.Compose(scene, levels);
         using var host = new RaylibHost(scene, new RaylibHostOptions
         {
@@ -122,6 +124,44 @@ internal sealed class TourCommand
         Shot("lose");
         Frames(150);
         Shot("lose-retry");
+
+        // The lose screen's video button: a rewarded video counts down, and once it is closed the run goes on.
+        Press(ui.loosePanel, nameof(UiManager.LooseVideoButtonClick), closeAds: false);
+        var revive = WaitForAd("the rewarded video");
+        WaitFor("the countdown at 3", () => revive.SecondsLeft <= 3);
+        Shot("rewarded-countdown");
+        WaitFor("the end of the countdown", () => revive.RewardEarned);
+        CloseAd(revive);
+        Frames(SettleFrames);
+        Shot("revived");
+
+        // The win screen's video button pays the coins under the arrow and goes home.
+        GameManager.inst.currentState = state.win;
+        ui.WinPanelMathod();
+        Frames(40);
+        Press(ui.winPanel, nameof(UiManager.Get2xCoins), closeAds: false);
+        var coins = WaitForAd("the rewarded video for the coins");
+        WaitFor("the end of the countdown", () => coins.RewardEarned);
+        CloseAd(coins);
+        Frames(SettleFrames);
+        Shot("free-coins-home");
+
+        // Away from the window and back, as the window host reports a focus change: an app-open ad.
+        _host.Scene.NotifyApplicationPause(true);
+        _host.Scene.NotifyApplicationPause(false);
+        var appOpen = WaitForAd("the app-open ad");
+        Frames(SettleFrames);
+        Shot("app-open");
+        WaitFor("the ad's close button", () => appOpen.IsCloseButtonShown);
+        CloseAd(appOpen);
+
+        if (!_adShot)
+        {
+            // No press of collect or retry drew the interstitial this time; ask for one as they do.
+            PrimaryAdManager.inst!.ShowInterstitial();
+            WaitForAd("the interstitial");
+            CloseAnyAd();
+        }
         _stdout.WriteLine($"tour: {_shots} screens saved in {_folder}");
         return true;
     }
@@ -146,8 +186,11 @@ internal sealed class TourCommand
         }
     }
 
-    /// <summary>Clicks, with the pointer, the button of <paramref name="panel"/> that calls <paramref name="operation"/>.</summary>
-    private void Press(GameObject panel, string operation)
+    /// <summary>
+    /// Clicks, with the pointer, the button of <paramref name="panel"/> that calls <paramref name="operation"/>;
+    /// then closes a full-screen ad the press opened, unless the tour means to watch it.
+    /// </summary>
+    private void Press(GameObject panel, string operation, bool closeAds = true)
     {
         Button? button = null;
         foreach (var candidate in panel.GetComponentsInChildren<Button>())
@@ -175,14 +218,24 @@ internal sealed class TourCommand
         }
         // Move the pointer off the button so the pictures show it at rest.
         _input.PointerMove(new Vector2(2f, 2f));
-        CloseAnyAd();
+        if (closeAds)
+        {
+            CloseAnyAd();
+        }
+    }
+
+    private AdScreen AdScreen => _host.Scene.Services.GetOrAdd(() => new AdScreen());
+
+    private AdOverlay WaitForAd(string what)
+    {
+        WaitFor(what, () => AdScreen.Overlay is { IsOpen: true });
+        return AdScreen.Overlay!;
     }
 
     /// <summary>One press in two of collect, retry and restart opens a full-screen ad: close it as a player would.</summary>
     private void CloseAnyAd()
     {
-        var screen = _host.Scene.Services.GetOrAdd(() => new AdScreen());
-        if (screen.Overlay is not { IsOpen: true } overlay)
+        if (AdScreen.Overlay is not { IsOpen: true } overlay)
         {
             return;
         }
@@ -192,6 +245,12 @@ internal sealed class TourCommand
             _adShot = true;
             Shot("interstitial");
         }
+        CloseAd(overlay);
+    }
+
+    /// <summary>Clicks the ad's close button, as a player would.</summary>
+    private void CloseAd(AdOverlay overlay)
+    {
         var canvas = _host.Scene.Canvases[0];
         var (scale, offset) = canvas.GetScreenMapping();
         var close = AdOverlay.CloseButtonRect.Center;

@@ -85,7 +85,7 @@ public class AdsBackupTests
 
         game.Step(120);
         game.PressClose();
-        long closed = game.Frame - 1;
+        long closed = game.Frame; // the click closes on its release, in the last frame
         Assert.Equal(closed, Frames(game.BackupSdk.Loads, "interstitial")[^1]);
         game.Step(61);
         Assert.True(game.Backup.isInterstitialLoaded);

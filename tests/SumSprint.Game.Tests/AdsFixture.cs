@@ -14,7 +14,7 @@ namespace SumSprint.Game.Tests;
 public sealed class AdsFixture : IDisposable
 {
     public AdsFixture(AdSettings? settings = null, ScriptedProbe? probe = null, IKeyValueStore? store = null,
-        AndroidBridge? bridge = null, float frameTime = 1f / 60f)
+        AndroidBridge? bridge = null, float frameTime = 1f / 60f, IReadOnlyList<LevelHandler>? levels = null)
     {
         Store = store ?? new MemoryKeyValueStore();
         Settings = settings ?? new AdSettings();
@@ -27,7 +27,7 @@ public sealed class AdsFixture : IDisposable
             services.Set(bridge);
         }
         Scene = new Scene(services) { RethrowExceptions = true };
-        GameScene.Compose(Scene, Levels.Default);
+        GameScene.Compose(Scene, levels ?? Levels.Default);
         Host = new HeadlessHost(Scene, frameTime);
     }
 
@@ -92,14 +92,14 @@ public sealed class AdsFixture : IDisposable
         Scene.NotifyApplicationPause(false);
     }
 
-    /// <summary>Presses the pointer on the open ad's close button and lets it go.</summary>
-    public void PressClose()
+    /// <summary>Presses the pointer on the open ad's close button, holds it for <paramref name="holdFrames"/> and lets it go.</summary>
+    public void PressClose(int holdFrames = 1)
     {
         var canvas = Scene.Canvases.First(c => c.sortingOrder == 1000);
         var (scale, offset) = canvas.GetScreenMapping();
         var centre = AdOverlay.CloseButtonRect.Center;
         Host.PointerDown(new System.Numerics.Vector2(offset.X + centre.X * scale, offset.Y + (canvas.referenceHeight - centre.Y) * scale));
-        Step();
+        Step(holdFrames);
         Host.PointerUp();
         Step();
     }

@@ -79,7 +79,7 @@ public class AdsPrimaryTests
         Assert.True(overlay.IsCloseButtonShown);
 
         game.PressClose();
-        long closed = game.Frame - 1;
+        long closed = game.Frame; // the click closes on its release, in the last frame
         Assert.False(overlay.IsOpen);
         Assert.Null(game.Overlay);
         Assert.Equal([(true, pressed + 1), (false, closed)], pauses.Notices);
@@ -134,7 +134,7 @@ public class AdsPrimaryTests
     }
 
     [Fact]
-    public void A_rewarded_video_counts_down_earns_at_its_end_and_loads_again_2_seconds_later()
+    public void A_rewarded_video_counts_down_reports_the_reward_as_the_player_leaves_it_and_loads_again_2_seconds_later()
     {
         var (game, f, pauses) = Started();
         using var _ = game;
@@ -153,12 +153,20 @@ public class AdsPrimaryTests
         game.Step();
         Assert.Equal((0, true), (overlay.SecondsLeft, overlay.RewardEarned));
 
+        // The game stands behind the ad: nothing is reported until the player closes it.
         game.Step(120);
-        Assert.Equal([f + 240, opened + 300 + 120], Frames(game, "rewarded"));
+        // (The grant takes the recorded kind, so it still standing means nothing was reported.)
+        Assert.Equal("Revive", game.Primary.VideoFor);
+        Assert.Equal([f + 240], Frames(game, "rewarded"));
         Assert.True(overlay.IsOpen);
         game.PressClose();
+        long closed = game.Frame; // the click closes on its release, in the last frame
+        Assert.Equal("", game.Primary.VideoFor);
         Assert.Contains("HandleRewardedAdClosed event received", game.Info);
         Assert.Equal([true, false], pauses.Notices.Select(n => n.Paused));
+        game.Step(121);
+        Assert.Equal([f + 240, closed + 120], Frames(game, "rewarded"));
+        Assert.True(opened + 300 < closed);
     }
 
     [Fact]
@@ -173,6 +181,7 @@ public class AdsPrimaryTests
         game.Step(301);
 
         Assert.True(game.Overlay!.RewardEarned);
+        game.Overlay.Close();
         int rewardedLoads = AdsFixture.LoadsOf(game.PrimarySdk.Loads, "rewarded").Count;
         game.Step(600);
         // The reload after the reward is the game's own delayed call, in game time.

@@ -167,7 +167,10 @@ public sealed class BackupAdManager : Component, INorixInitializationListener, I
             return;
         }
         LoadAgain(placementId);
-        GrantReward(videoForMain);
+        // A skipped video pays as well; but each request pays once, so a repeated report grants nothing.
+        string kind = videoForMain;
+        videoForMain = "";
+        RewardGrant.Apply(scene, kind);
     }
 
     private void LoadAgain(string placementId)
@@ -180,12 +183,6 @@ public sealed class BackupAdManager : Component, INorixInitializationListener, I
         {
             LoadVideo();
         }
-    }
-
-    // What a finished video pays acts on the screens and the run, which are not part of this scene yet;
-    // until then it grants nothing. A skipped video counts as finished.
-    private static void GrantReward(string kind)
-    {
     }
 
     // ---------------------------------------------------------------- banner

@@ -345,17 +345,15 @@ public sealed class PrimaryAdManager : Component
 
     public void RewardEarn(object? sender, Reward args)
     {
-        GrantReward(videoFor);
+        // The kind pays once: a repeated report of the same video must neither pay twice nor revive a
+        // run that is already going on.
+        string kind = videoFor;
+        videoFor = "";
+        RewardGrant.Apply(scene, kind);
         ScheduleLoad(nameof(LoadRewardVideo), 2f);
     }
 
     public void RewardCloseClick(object? sender, EventArgs args) => Log.Info("HandleRewardedAdClosed event received");
-
-    // What a watched video pays ("Revive" or "FreeCoins") acts on the screens and the run, which are not
-    // part of this scene yet; until then a watched video grants nothing.
-    private static void GrantReward(string kind)
-    {
-    }
 
     // ---------------------------------------------------------------- app-open
 

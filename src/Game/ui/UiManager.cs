@@ -366,7 +366,8 @@ public sealed partial class UiManager : Component
         }
     }
 
-    private void DestroyFirstChild(GameObject holder)
+    /// <summary>Takes away what a holder got first (normally the one object the run was lost to); an empty holder is fine.</summary>
+    internal void DestroyFirstChild(GameObject holder)
     {
         if (holder.transform.childCount > 0)
         {

@@ -32,6 +32,7 @@ internal sealed class AdNetworkHost : Component
     public AdSettings Settings { get; private set; } = null!;
     public AdScreen Screen { get; private set; } = null!;
     private GameRandom _fill = null!;
+    private bool _closePressed;
 
     public double Now => Time.unscaledTime;
 
@@ -61,14 +62,14 @@ internal sealed class AdNetworkHost : Component
     public bool Fills(double rate) => rate >= 1 || (rate > 0 && _fill.Range(0f, 1f) < rate);
 
     /// <summary>Opens a full-screen ad now, unless another one covers the screen.</summary>
-    public AdOverlay? Open(AdFormat format, string unitId, Action onReward, Action<bool> onClosed)
+    public AdOverlay? Open(AdFormat format, string unitId, Action<bool> onClosed)
     {
         if (Screen.Overlay is { IsOpen: true })
         {
             return null;
         }
         var overlay = new AdOverlay(transform, format, Network, unitId, Now, Settings.CloseButtonSeconds,
-            Settings.RewardedVideoSeconds, onReward, completed =>
+            Settings.RewardedVideoSeconds, completed =>
             {
                 Screen.Overlay = null;
                 onClosed(completed);
@@ -97,8 +98,32 @@ internal sealed class AdNetworkHost : Component
         if (overlay is { IsOpen: true } && overlay.Network == Network)
         {
             overlay.Tick(Now);
-            // The press that hits the close button closes the ad; the integrator's UI button may call Close too.
-            if (overlay.IsOpen && overlay.IsCloseButtonShown && Input.pointerDown && HitsClose(Input.pointerPosition))
+            TakeCloseClick(overlay);
+        }
+        else
+        {
+            _closePressed = false;
+        }
+    }
+
+    // A click on the close button, pressed and released over it, closes the ad, as a click works on the
+    // game's own buttons. Closing on the press would hand a revived run a pointer that is still held, and
+    // the runner would steer by the whole way from the last press it saw to the close button.
+    private void TakeCloseClick(AdOverlay overlay)
+    {
+        if (!overlay.IsOpen || !overlay.IsCloseButtonShown)
+        {
+            _closePressed = false;
+            return;
+        }
+        if (Input.pointerDown)
+        {
+            _closePressed = HitsClose(Input.pointerPosition);
+        }
+        if (_closePressed && !Input.pointerHeld)
+        {
+            _closePressed = false;
+            if (HitsClose(Input.pointerPosition))
             {
                 overlay.Close();
             }
@@ -206,11 +231,11 @@ internal sealed class AdNetworkHost : Component
     /// opens and the resume notice when it closes, after the closed callback. It fails to show when another
     /// full-screen ad already covers the screen.
     /// </summary>
-    public void Present(AdFormat format, string unitId, Action onOpened, Action<string> onFailed, Action onReward, Action<bool> onClosed)
+    public void Present(AdFormat format, string unitId, Action onOpened, Action<string> onFailed, Action<bool> onClosed)
     {
         After(0, () =>
         {
-            var overlay = Open(format, unitId, onReward, completed =>
+            var overlay = Open(format, unitId, completed =>
             {
                 onClosed(completed);
                 scene.NotifyApplicationPause(false);

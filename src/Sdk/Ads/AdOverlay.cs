@@ -23,12 +23,11 @@ public sealed class AdOverlay
     private readonly double _openedAt;
     private readonly double _closeButtonAfter;
     private readonly double _rewardAfter;
-    private readonly Action _onReward;
     private readonly Action<bool> _onClosed;
     private int _shownSeconds = -1;
 
     internal AdOverlay(Transform canvas, AdFormat format, string network, string unitId, double now,
-        double closeButtonAfter, double rewardAfter, Action onReward, Action<bool> onClosed)
+        double closeButtonAfter, double rewardAfter, Action<bool> onClosed)
     {
         Format = format;
         Network = network;
@@ -36,7 +35,6 @@ public sealed class AdOverlay
         _openedAt = now;
         _closeButtonAfter = closeButtonAfter;
         _rewardAfter = format == AdFormat.Rewarded ? rewardAfter : 0;
-        _onReward = onReward;
         _onClosed = onClosed;
 
         _root = canvas.gameObject.scene.CreateObject($"{network} {format} ad", canvas);
@@ -89,7 +87,7 @@ public sealed class AdOverlay
     public bool IsOpen { get; private set; } = true;
     public bool IsCloseButtonShown => _closeButton.activeSelf;
 
-    /// <summary>True once a rewarded video's countdown has run out (the reward has been reported).</summary>
+    /// <summary>True once a rewarded video's countdown has run out; the reward is reported as the player leaves the ad.</summary>
     public bool RewardEarned { get; private set; }
 
     /// <summary>Whole seconds left of a rewarded video's countdown; 0 for the other formats.</summary>
@@ -128,10 +126,9 @@ public sealed class AdOverlay
             _shownSeconds = SecondsLeft;
             _countdown.text = SecondsLeft < Seconds.Length ? Seconds[SecondsLeft] : Seconds[^1];
         }
-        if (!RewardEarned && SecondsLeft == 0)
+        if (SecondsLeft == 0)
         {
             RewardEarned = true;
-            _onReward();
         }
     }
 

@@ -124,7 +124,6 @@ public sealed class NorixAds
         Host.Present(format, placementId,
             onOpened: () => listener?.OnShowStart(placementId),
             onFailed: message => listener?.OnShowFailure(placementId, NorixShowError.AlreadyShowing, message),
-            onReward: static () => { },
             onClosed: watched => listener?.OnShowComplete(placementId,
                 watched ? NorixShowCompletionState.Completed : NorixShowCompletionState.Skipped));
     }

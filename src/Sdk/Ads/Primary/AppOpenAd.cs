@@ -43,7 +43,6 @@ public sealed class AppOpenAd
                 OnAdPaid?.Invoke(new AdValue("USD", 1500));
             },
             onFailed: message => OnAdFullScreenContentFailed?.Invoke(new AdError(message)),
-            onReward: static () => { },
             onClosed: _ => OnAdFullScreenContentClosed?.Invoke());
     }
 }

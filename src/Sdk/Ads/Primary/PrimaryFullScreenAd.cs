@@ -81,8 +81,17 @@ public abstract class PrimaryFullScreenAd
                 OnAdOpening?.Invoke(this, EventArgs.Empty);
             },
             onFailed: message => OnAdFailedToShow?.Invoke(this, new AdError(message)),
-            onReward: Earned,
-            onClosed: _ => OnAdClosed?.Invoke(this, EventArgs.Empty));
+            onClosed: watched =>
+            {
+                // On a phone the game stands still while a full-screen ad covers it, so the reward it
+                // was promised reaches it as it comes back, just before the close. Reported while the ad
+                // is still up, a revived run would go on unseen behind the ad.
+                if (watched)
+                {
+                    Earned();
+                }
+                OnAdClosed?.Invoke(this, EventArgs.Empty);
+            });
     }
 
     public void Destroy() => _destroyed = true;

@@ -1,6 +1,6 @@
 namespace SumSprint.Sdk.Ads.Primary;
 
-/// <summary>A rewarded video of the primary network: the reward is earned when its countdown runs out.</summary>
+/// <summary>A rewarded video of the primary network: the reward is earned when its countdown runs out and reported as the player closes it.</summary>
 public sealed class RewardedAd : PrimaryFullScreenAd
 {
     internal RewardedAd(PrimaryAds sdk, string unitId)
