@@ -290,22 +290,30 @@ public sealed class AutoplayBot : IInputSource
         return collider is { isActiveAndEnabled: true } ? collider : null;
     }
 
-    /// <summary>True once a start in <paramref name="departIn"/> frames clears the next obstacle, or the wait ran out.</summary>
+    /// <summary>
+    /// True once a start in <paramref name="departIn"/> frames clears each of the next obstacles in turn
+    /// (the spinning ones are met at a moment fixed by the start), or the wait ran out.
+    /// </summary>
     private bool WaitedForGoodMoment(PlayerHandler runner, int departIn)
     {
         var p = runner.transform.position;
         float step = runner.speed * FrameTime;
-        float next = _planner.NextHazardZ(p.Z);
-        if (float.IsInfinity(next))
+        bool clear = true;
+        float from = p.Z;
+        for (int group = 0; group < LookedAtGroups && clear; group++)
         {
-            return true;
+            float next = _planner.NextHazardZ(from);
+            // Met a run-up before the obstacle, at the very frame the start fixes: the bot gets there in time.
+            float runUp = MathF.Max(p.Z, next - RunUp);
+            int arrive = departIn + (int)MathF.Round((runUp - p.Z) / step);
+            int horizon = arrive + (int)MathF.Ceiling((next - runUp + 2f * RunUp) / step);
+            if (float.IsInfinity(next) || horizon > SteeringPlanner.MaxFrames)
+            {
+                break;
+            }
+            _planner.Plan(group == 0 ? p.X : 0f, runUp, step, arrive, horizon, out clear);
+            from = next + RunUp;
         }
-        int horizon = departIn + (int)MathF.Ceiling((next - p.Z + 3f) / step);
-        if (horizon > SteeringPlanner.MaxFrames)
-        {
-            return true;
-        }
-        _planner.Plan(p.X, p.Z, step, departIn, horizon, out bool clear);
         if (clear || ++_waitFrames > MaxWaitFrames)
         {
             _waitFrames = 0;
@@ -313,6 +321,9 @@ public sealed class AutoplayBot : IInputSource
         }
         return false;
     }
+
+    private const int LookedAtGroups = 4;
+    private const float RunUp = 3f;
 
     private float FrameTime => _scene.Time.deltaTime > 0f ? _scene.Time.deltaTime / MathF.Max(_scene.Time.timeScale, 1e-6f) : 1f / 60f;
 

@@ -14,7 +14,7 @@ internal sealed class SteeringPlanner
 {
     public const int Candidates = 25;
     public const float MaxLateralPerFrame = 0.2f;
-    public const int MaxFrames = 240;
+    public const int MaxFrames = 480;
     private const int MaxNear = 64;
     private const float RunnerRadius = 0.35f;
     private const float Margin = 0.1f;
@@ -159,7 +159,8 @@ internal sealed class SteeringPlanner
         {
             int moving = Math.Max(0, k - departIn);
             float z = runnerZ + moving * step;
-            float reach = moving * MaxLateralPerFrame;
+            // Planned a little short of what a drag gives: a finger put down first steers a frame later.
+            float reach = Math.Max(0, moving - 1) * MaxLateralPerFrame * 0.8f;
             float x = fromX + Math.Clamp(toX - fromX, -reach, reach);
             for (int n = 0; n < near; n++)
             {
