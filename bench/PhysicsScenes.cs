@@ -15,8 +15,9 @@ internal static class PhysicsScenes
     /// <summary>Brings the composed game scene to the moment, running frames through <paramref name="frame"/>.</summary>
     public static void Prepare(string name, Scene scene, Action frame)
     {
-        // The first frames start the managers and lay the track out.
-        for (int i = 0; i < 3; i++)
+        // The first frames start the managers and lay the track out; the ads make their first loads
+        // meanwhile, before anything is measured.
+        while (scene.Time.unscaledTime < ScreenScenes.AdsSettled)
         {
             frame();
         }
@@ -24,6 +25,8 @@ internal static class PhysicsScenes
         var runner = PlayerHandler.Instance!;
         if (name == "running")
         {
+            // The runner goes on running through everything, so the level keeps moving around it.
+            runner.GetComponent<CapsuleCollider>()!.enabled = false;
             game.currentState = state.playing;
             foreach (var ball in game.LevelContainer.gameObject.GetComponentsInChildren<BallProp>())
             {
@@ -43,9 +46,14 @@ internal static class PhysicsScenes
         }
         runner.transform.position = new Vector3(wallPos.X, 0f, wallPos.Z - 1.5f);
         game.currentState = state.playing;
-        for (int i = 0; i < 600 && runner.transform.position.Z < wallPos.Z - 0.45f; i++)
+        for (int i = 0; i < 600 && game.currentState == state.playing && runner.transform.position.Z < wallPos.Z - 0.45f; i++)
         {
             frame();
+        }
+        if (game.currentState != state.playing)
+        {
+            // The runner's own contact broke the wall.
+            return;
         }
         // What the runner's contact with a wall does, with the brick in front of the runner as the touched one.
         Transform touched = wall.GetChild(0);

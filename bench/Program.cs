@@ -4,6 +4,7 @@ using SumSprint.Bench;
 using SumSprint.Engine;
 using SumSprint.Engine.Raylib;
 using SumSprint.Game.Content;
+using SumSprint.Sdk.Ads;
 
 // Frame benchmark: the game's scene through the window host, then a bare raylib loop drawing the same
 // frame, in one process and one uncapped window. Frame times are wall-clock around the whole frame,
@@ -27,7 +28,11 @@ try
     {
         TrackBuildTiming.Print(Console.Out);
     }
-    using var scene = new Scene(new SceneServices(new MemoryKeyValueStore(), new Log(new TextWriterLogSink(Console.Error)), new GameRandom(1)));
+    // Ads that always fill: a failed load is retried a few seconds later, an event rather than a frame's
+    // cost, and it would land at random in the measured frames.
+    var services = new SceneServices(new MemoryKeyValueStore(), new Log(new TextWriterLogSink(Console.Error)), new GameRandom(1))
+        .Set(new AdSettings { PrimaryFillRate = 1, BackupFillRate = 1 });
+    using var scene = new Scene(services);
     string sceneName = ComposeScene(scene, options.Scene, root);
 
     using var host = new RaylibHost(scene, new RaylibHostOptions
@@ -42,6 +47,10 @@ try
     if (PhysicsScenes.Knows(options.Scene))
     {
         PhysicsScenes.Prepare(options.Scene, scene, () => host.RunFrame());
+    }
+    else if (ScreenScenes.Knows(options.Scene))
+    {
+        ScreenScenes.Prepare(options.Scene, scene, () => host.RunFrame());
     }
 
     if (options.Show)
@@ -107,7 +116,7 @@ catch (Exception ex)
 
 static string ComposeScene(Scene scene, string which, string root)
 {
-    if (PhysicsScenes.Knows(which))
+    if (PhysicsScenes.Knows(which) || ScreenScenes.Knows(which))
     {
         GameScene.Compose(scene, LevelFiles.LoadDirectory(RepoPaths.Levels(root)));
         return $"game, {which}";

@@ -35,6 +35,10 @@ internal static class TrackBuildTiming
         // The first frame lays the level out once on its own; the measured pair comes after.
         host.Step();
 
+        // Settle the collector first, so garbage left by earlier scenes is not billed to this one.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
         long start = Stopwatch.GetTimestamp();
         GameManager.inst!.LoadLevels();
         // The old track goes at the end of this frame: that is the clearing.

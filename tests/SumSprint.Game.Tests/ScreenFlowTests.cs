@@ -453,3 +453,38 @@ public class InterstitialOnScreenEndTests
         Assert.Equal(drawnOne, adsShown);
     }
 }
+
+/// <summary>Counts the taps its collider gets.</summary>
+public sealed class TapCounter : Component
+{
+    public int taps;
+
+    protected override void OnTap() => taps++;
+}
+
+public class ButtonsOverTheWorldTests
+{
+    [Fact]
+    public void A_click_on_a_button_never_reaches_a_collider_behind_it()
+    {
+        using var game = new GameFixture();
+        game.ToPlaying();
+        // A wall of a collider filling the camera's whole view, just in front of it.
+        var camera = game.Scene.MainCamera!.transform;
+        var screen = game.Scene.CreateObject("Screen");
+        screen.transform.position = camera.position + camera.forward * 2f;
+        screen.transform.rotation = camera.rotation;
+        screen.AddComponent<BoxCollider>().size = new System.Numerics.Vector3(50f, 50f, 0.1f);
+        var counter = screen.AddComponent<TapCounter>();
+        game.Step();
+
+        game.Click(nameof(UiManager.PauseButton));
+        Assert.Equal(state.pause, game.Game.currentState);
+        game.Click(nameof(UiManager.ContinueButton));
+        Assert.Equal(0, counter.taps);
+
+        // The same wall does take a press where no screen element lies.
+        game.Host.ClickAt(game.Host.ViewportToScreen(0.5f, 0.5f));
+        Assert.Equal(1, counter.taps);
+    }
+}

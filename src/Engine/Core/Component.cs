@@ -35,6 +35,9 @@ public abstract class Component : EngineObject
 
     /// <summary>The class's [ExecutionOrder], read once when the component joins the scene.</summary>
     internal int ExecutionOrder { get; set; }
+
+    /// <summary>Which moments the class overrides, looked up once when the component joins the scene.</summary>
+    internal MomentInfo Moments { get; set; } = null!;
     internal bool Awoken { get; set; }
     internal bool Started { get; set; }
     internal bool StartQueued { get; set; }

@@ -23,7 +23,7 @@ internal enum Moment
 internal sealed class MomentInfo
 {
     private static readonly ConcurrentDictionary<Type, MomentInfo> Cache = new();
-    private readonly HashSet<Moment> _overridden = new();
+    private int _overridden;
 
     private MomentInfo(Type type)
     {
@@ -36,7 +36,7 @@ internal sealed class MomentInfo
 
     public int Order { get; }
 
-    public bool Has(Moment moment) => _overridden.Contains(moment);
+    public bool Has(Moment moment) => (_overridden & (1 << (int)moment)) != 0;
 
     public static MomentInfo Of(Type type) => Cache.GetOrAdd(type, t => new MomentInfo(t));
 
@@ -50,7 +50,7 @@ internal sealed class MomentInfo
         var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
         if (m is not null && m.DeclaringType != typeof(Component))
         {
-            _overridden.Add(moment);
+            _overridden |= 1 << (int)moment;
         }
     }
 }

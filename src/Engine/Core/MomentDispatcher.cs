@@ -25,7 +25,8 @@ internal sealed class MomentDispatcher(CallGuard guard)
     public void Register(Component c)
     {
         c.Sequence = _sequence++;
-        c.ExecutionOrder = MomentInfo.Of(c.GetType()).Order;
+        c.Moments = MomentInfo.Of(c.GetType());
+        c.ExecutionOrder = c.Moments.Order;
         if (_deferAwake > 0)
         {
             _pendingAwake.Add(c);
@@ -79,7 +80,7 @@ internal sealed class MomentDispatcher(CallGuard guard)
                 continue;
             }
             c.Started = true;
-            if (MomentInfo.Of(c.GetType()).Has(Moment.Start))
+            if (c.Moments.Has(Moment.Start))
             {
                 Call(c, Moment.Start);
             }
@@ -177,7 +178,7 @@ internal sealed class MomentDispatcher(CallGuard guard)
         if (!c.Awoken)
         {
             c.Awoken = true;
-            var info = MomentInfo.Of(c.GetType());
+            var info = c.Moments;
             if (info.Has(Moment.Update))
             {
                 _updates.Insert(c);

@@ -47,6 +47,8 @@ public sealed partial class PhysicsWorld(Scene scene) : ISceneSystem
     private Collider[] _shapeColliders = new Collider[256];
     private Rigidbody?[] _shapeBodies = new Rigidbody?[256];
     private int[] _order = new int[256];
+    private float[] _sortKeys = new float[256];
+    private bool _collidersChanged = true;
     private int _shapeCount;
 
     private PairList _triggers = new();
@@ -94,6 +96,7 @@ public sealed partial class PhysicsWorld(Scene scene) : ISceneSystem
         if (component is Collider c)
         {
             Add(c);
+            _collidersChanged = true;
         }
         else if (component is Rigidbody b)
         {
@@ -106,7 +109,7 @@ public sealed partial class PhysicsWorld(Scene scene) : ISceneSystem
 
     public void OnComponentsRemoved(IReadOnlyList<Component> destroyed)
     {
-        _colliders.RemoveAll(ColliderGone);
+        _collidersChanged |= _colliders.RemoveAll(ColliderGone) > 0;
         _bodies.RemoveAll(BodyGone);
     }
 
@@ -356,7 +359,9 @@ public sealed partial class PhysicsWorld(Scene scene) : ISceneSystem
         int n = 0;
         foreach (var c in _colliders)
         {
-            if (!c.isActiveAndEnabled)
+            // A collider on its way out (destroyed at the end of this frame) touches nothing any more: in the
+            // frame a track is rebuilt, the old one would otherwise meet the new one lying in its place.
+            if (!c.isActiveAndEnabled || c.gameObject.IsDestroyPending)
             {
                 c.HasPrev = false;
                 continue;
@@ -420,11 +425,30 @@ public sealed partial class PhysicsWorld(Scene scene) : ISceneSystem
         }
     }
 
-    /// <summary>Insertion sort by the boxes' near end: the order barely changes between steps, so this is close to linear.</summary>
+    /// <summary>
+    /// Sorts the shapes by their near end. Between two steps the order barely changes, and an insertion
+    /// sort is close to linear; but in the step after a track is rebuilt the old track and the new one lie
+    /// over each other in creation order, and inserting one into the other would cost the square of the
+    /// track's length. Then, and whenever colliders came or went, a full sort goes first.
+    /// </summary>
     private void SortByZ()
     {
         var order = _order;
         var shapes = _shapes;
+        if (_collidersChanged)
+        {
+            _collidersChanged = false;
+            if (_sortKeys.Length < _shapeCount)
+            {
+                _sortKeys = new float[_order.Length];
+            }
+            for (int i = 0; i < _shapeCount; i++)
+            {
+                _sortKeys[i] = shapes[order[i]].Min.Z;
+            }
+            // Keys and items together: no comparer, nothing allocated.
+            Array.Sort(_sortKeys, order, 0, _shapeCount);
+        }
         for (int i = 1; i < _shapeCount; i++)
         {
             int item = order[i];

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using SumSprint.Engine;
 
@@ -316,11 +315,7 @@ public sealed partial class UiManager : Component
     public void SetWin2xCoins(float x)
     {
         int coins = (int)(coinsAfterWin * x);
-        if (coins != (int)videoCoins || coinsCountText.text.Length == 0)
-        {
-            // Only a changed amount builds a new string: the arrow calls this every frame.
-            coinsCountText.text = Number(coins);
-        }
+        coinsCountText.text = Number(coins);
         videoCoins = coins;
     }
 
@@ -388,5 +383,5 @@ public sealed partial class UiManager : Component
         }
     }
 
-    internal static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+    internal static string Number(int value) => NumberText.Of(value);
 }

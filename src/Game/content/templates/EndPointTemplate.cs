@@ -29,15 +29,13 @@ public static class EndPointTemplate
         Parts.Solid(volume, "PostL", Shape.Cylinder, Palette.FinishBanner, new Vector3(-2.6f, 0.6f, 0f), new Vector3(0.34f, 4.2f, 0.34f));
         Parts.Solid(volume, "PostR", Shape.Cylinder, Palette.FinishBanner, new Vector3(2.6f, 0.6f, 0f), new Vector3(0.34f, 4.2f, 0.34f));
         var celebration = Parts.Node(volume, "Celebration", Vector3.Zero);
-        Rgba[] colors = [Palette.Confetti1, Palette.Confetti2, Palette.Confetti3, Palette.Confetti4];
-        for (int i = 0; i < 24; i++)
-        {
-            // A fixed scatter, so every finish looks the same and nothing here draws from the game's chance.
-            float a = i * 2.399963f;
-            float r = 0.6f + (i % 5) * 0.4f;
-            var position = new Vector3(MathF.Cos(a) * r, 0.8f + (i % 7) * 0.35f, MathF.Sin(a) * 0.8f);
-            Parts.Glow(celebration, "Confetto", Shape.Cube, colors[i % colors.Length], position, new Vector3(0.16f, 0.16f, 0.04f), new Vector3(i * 37f, i * 53f, i * 11f));
-        }
+        var burst = celebration.AddComponent<ConfettiBurst>();
+        burst.pieces = 24;
+        burst.innerRadius = 0.6f;
+        burst.ringStep = 0.4f;
+        burst.lowest = 0.8f;
+        burst.layerStep = 0.35f;
+        burst.depth = 0.8f;
         Parts.Solid(celebration, "Trophy", Shape.Cone, Palette.Gold, new Vector3(0f, 1.6f, 0.3f), new Vector3(0.6f, 0.7f, 0.6f), new Vector3(180f, 0f, 0f));
         Parts.Solid(celebration, "TrophyFoot", Shape.Cylinder, Palette.GoldDark, new Vector3(0f, 1.05f, 0.3f), new Vector3(0.35f, 0.3f, 0.35f));
         celebration.SetActive(false);

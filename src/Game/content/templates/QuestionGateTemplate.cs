@@ -102,15 +102,7 @@ public static class QuestionGateTemplate
     private static GameObject BuildConfetti(GameObject root)
     {
         var confetti = Parts.Node(root, "Confetti", new Vector3(0f, 2.2f, -0.6f));
-        Rgba[] colors = [Palette.Confetti1, Palette.Confetti2, Palette.Confetti3, Palette.Confetti4];
-        for (int i = 0; i < 30; i++)
-        {
-            // A fixed scatter, so nothing here draws from the game's chance (the question's draws stay the question's).
-            float a = i * 2.399963f;
-            float r = 0.4f + (i % 6) * 0.45f;
-            var position = new Vector3(MathF.Cos(a) * r, (i % 7) * 0.3f - 0.6f, MathF.Sin(a) * 0.3f);
-            Parts.Glow(confetti, "Confetto", Shape.Cube, colors[i % colors.Length], position, new Vector3(0.16f, 0.16f, 0.04f), new Vector3(i * 37f, i * 53f, i * 11f));
-        }
+        confetti.AddComponent<ConfettiBurst>();
         confetti.SetActive(false);
         return confetti;
     }
