@@ -121,7 +121,8 @@ public sealed class AutoplayBot : IInputSource
         _screen = null;
         if (OnScreen(ui.homePanel))
         {
-            if (game.currentState == state.start && WaitedForGoodMoment(runner, departIn: 1))
+            // Collect brings the home screen back with the state still at win: the screen is what counts.
+            if (WaitedForGoodMoment(runner, departIn: 1))
             {
                 PressButton(ui.homePanel, nameof(UiManager.StartButton));
             }
