@@ -33,10 +33,16 @@ internal struct HazardShape
     private float _pivotError;
     private float _slideError;
 
-    /// <summary>Where a sliding part has been seen across the road, once it has been seen turning back.</summary>
+    /// <summary>Where a sliding part has been seen across the road, and how often it was seen turning back.</summary>
     public float MinX;
     public float MaxX;
-    public bool TurnsBack;
+    public int TurnsSeen;
+
+    /// <summary>
+    /// Both ends are known only once it turned back twice: first seen mid-way, one turn shows one end and
+    /// the other bound is merely where it was first seen.
+    /// </summary>
+    public readonly bool TurnsBack => TurnsSeen >= 2;
 
     public static HazardShape Of(Collider collider)
     {
@@ -78,7 +84,7 @@ internal struct HazardShape
             var velocity = centre - Centre;
             if (velocity.X * Velocity.X < 0f)
             {
-                TurnsBack = true;
+                TurnsSeen++;
             }
             Velocity = velocity;
             MinX = MathF.Min(MinX, centre.X);
