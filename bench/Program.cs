@@ -24,6 +24,12 @@ catch (ArgumentException ex)
 try
 {
     string root = RepoPaths.FindRoot();
+    if (options.Scene == "bot")
+    {
+        // Headless: no window to open.
+        BotRun.Print(Console.Out, root);
+        return 0;
+    }
     if (!options.Show)
     {
         TrackBuildTiming.Print(Console.Out);
@@ -51,6 +57,10 @@ try
     else if (ScreenScenes.Knows(options.Scene))
     {
         ScreenScenes.Prepare(options.Scene, scene, () => host.RunFrame());
+    }
+    else if (GateScene.Knows(options.Scene))
+    {
+        GateScene.Prepare(scene, () => host.RunFrame());
     }
 
     if (options.Show)
@@ -116,7 +126,7 @@ catch (Exception ex)
 
 static string ComposeScene(Scene scene, string which, string root)
 {
-    if (PhysicsScenes.Knows(which) || ScreenScenes.Knows(which))
+    if (PhysicsScenes.Knows(which) || ScreenScenes.Knows(which) || GateScene.Knows(which))
     {
         GameScene.Compose(scene, LevelFiles.LoadDirectory(RepoPaths.Levels(root)));
         return $"game, {which}";

@@ -59,9 +59,9 @@ public sealed class AutoplayBot : IInputSource
     public void Sample(Scene scene, InputState input)
     {
         var game = GameManager.inst;
-        if (game.Exists())
+        if (game.Exists() && PlayerHandler.Instance.Exists())
         {
-            _planner.Observe(game!.LevelContainer);
+            _planner.Observe(game!.LevelContainer, PlayerHandler.Instance!.transform.position.Z);
         }
         if (_releaseNext)
         {
@@ -297,6 +297,16 @@ public sealed class AutoplayBot : IInputSource
     /// </summary>
     private bool WaitedForGoodMoment(PlayerHandler runner, int departIn)
     {
+        if (++_waitFrames > MaxWaitFrames)
+        {
+            _waitFrames = 0;
+            return true;
+        }
+        if (_waitFrames % LookEvery != 1)
+        {
+            // Looking far ahead is the dearest thing the bot does; a moment a few frames later is as good.
+            return false;
+        }
         var p = runner.transform.position;
         float step = runner.speed * FrameTime;
         bool clear = true;
@@ -315,7 +325,7 @@ public sealed class AutoplayBot : IInputSource
             _planner.Plan(group == 0 ? p.X : 0f, runUp, step, arrive, horizon, out clear);
             from = next + RunUp;
         }
-        if (clear || ++_waitFrames > MaxWaitFrames)
+        if (clear)
         {
             _waitFrames = 0;
             return true;
@@ -324,6 +334,10 @@ public sealed class AutoplayBot : IInputSource
     }
 
     private const int LookedAtGroups = 4;
+    private const int ReplanEvery = 3;
+    private const int LookEvery = 4;
+    private int _framesToReplan;
+    private float _target;
     private const float RunUp = 3f;
 
     private float FrameTime => _scene.Time.deltaTime > 0f ? _scene.Time.deltaTime / MathF.Max(_scene.Time.timeScale, 1e-6f) : 1f / 60f;
@@ -336,7 +350,13 @@ public sealed class AutoplayBot : IInputSource
     {
         var p = runner.transform.position;
         float step = runner.speed * FrameTime;
-        float target = _planner.Plan(p.X, p.Z, step, departIn: 0, horizon: 45, out _);
+        if (--_framesToReplan <= 0)
+        {
+            // A plan looks 45 frames ahead, so it holds for a few: the planner is most of the bot's cost.
+            _framesToReplan = ReplanEvery;
+            _target = _planner.Plan(p.X, p.Z, step, departIn: 0, horizon: 45, out _);
+        }
+        float target = _target;
         float dx = Math.Clamp(target - p.X, -SteeringPlanner.MaxLateralPerFrame, SteeringPlanner.MaxLateralPerFrame);
         float width = _scene.Screen.width;
         float height = _scene.Screen.height;

@@ -95,7 +95,13 @@ internal struct HazardShape
         }
         else
         {
+            // Seen for the first time, or again after a while out of sight: what it did then is no guide.
             MinX = MaxX = centre.X;
+            TurnsSeen = 0;
+            Turn = Quaternion.Identity;
+            Shift = Velocity = Vector3.Zero;
+            Moving = false;
+            _pivotError = _slideError = 0f;
         }
         Centre = centre;
         Rotation = rotation;

@@ -28,6 +28,10 @@ internal sealed class SteeringPlanner
     private readonly Vector3[] _centres = new Vector3[MaxNear * (MaxFrames + 1)];
     private readonly Quaternion[] _rotations = new Quaternion[MaxNear * (MaxFrames + 1)];
     private readonly int[] _firstHit = new int[Candidates];
+    // Per frame ahead, which of the foreseen obstacles are level with the runner then: the same for every
+    // candidate, so worked out once a plan.
+    private readonly int[] _bandStart = new int[MaxFrames + 2];
+    private readonly int[] _band = new int[MaxNear * (MaxFrames + 1)];
     private Transform? _container;
     private int _containerCount = -1;
     private Transform? _firstChild;
@@ -35,8 +39,15 @@ internal sealed class SteeringPlanner
     /// <summary>How many obstacle colliders the bot keeps an eye on now.</summary>
     public int HazardCount => _hazards.Count;
 
-    /// <summary>Reads the track once per frame: new obstacles when it was laid out again, and every pose.</summary>
-    public void Observe(Transform container)
+    /// <summary>How far ahead of the runner poses are read; the rest of the track waits until it comes near.</summary>
+    public const float WatchAhead = 60f;
+    private const float WatchBehind = 3f;
+
+    /// <summary>
+    /// Reads the track once per frame: new obstacles when it was laid out again, and the pose of each one
+    /// near the runner at <paramref name="runnerZ"/> (a long level holds hundreds of wall bricks).
+    /// </summary>
+    public void Observe(Transform container, float runnerZ)
     {
         var first = container.childCount > 0 ? container.GetChild(0) : null;
         if (container != _container || container.childCount != _containerCount || first != _firstChild)
@@ -53,6 +64,12 @@ internal sealed class SteeringPlanner
             if (!h.Collider.Exists())
             {
                 _hazards.RemoveAt(i);
+                continue;
+            }
+            if (h.Centre.Z < runnerZ - WatchBehind - h.ReachZ || h.Centre.Z > runnerZ + WatchAhead + h.ReachZ)
+            {
+                // Out of sight: its motion is read afresh once it is near again.
+                h.Seen = false;
                 continue;
             }
             h.Observe();
@@ -85,6 +102,7 @@ internal sealed class SteeringPlanner
         horizon = Math.Clamp(horizon, 1, MaxFrames);
         float reachZ = runnerZ + (horizon - departIn + 1) * step + 1f;
         int near = Foresee(runnerZ - 2f, reachZ, horizon);
+        Band(runnerZ, step, departIn, horizon, near);
         for (int c = 0; c < Candidates; c++)
         {
             _firstHit[c] = FirstHit(runnerX, -PlayerHandler.LateralLimit + c * CandidateStep, runnerZ, step, departIn, horizon, near);
@@ -153,6 +171,25 @@ internal sealed class SteeringPlanner
         return near;
     }
 
+    private void Band(float runnerZ, float step, int departIn, int horizon, int near)
+    {
+        int count = 0;
+        for (int k = 1; k <= horizon; k++)
+        {
+            _bandStart[k] = count;
+            float z = runnerZ + Math.Max(0, k - departIn) * step;
+            for (int n = 0; n < near; n++)
+            {
+                var centre = _centres[n * (MaxFrames + 1) + k];
+                if (MathF.Abs(centre.Z - z) <= _hazards[_near[n]].ReachZ + RunnerRadius + Margin)
+                {
+                    _band[count++] = n;
+                }
+            }
+        }
+        _bandStart[horizon + 1] = count;
+    }
+
     private int FirstHit(float fromX, float toX, float runnerZ, float step, int departIn, int horizon, int near)
     {
         for (int k = 1; k <= horizon; k++)
@@ -162,15 +199,12 @@ internal sealed class SteeringPlanner
             // Planned a little short of what a drag gives: a finger put down first steers a frame later.
             float reach = Math.Max(0, moving - 1) * MaxLateralPerFrame * 0.8f;
             float x = fromX + Math.Clamp(toX - fromX, -reach, reach);
-            for (int n = 0; n < near; n++)
+            for (int b = _bandStart[k]; b < _bandStart[k + 1]; b++)
             {
+                int n = _band[b];
                 var h = _hazards[_near[n]];
                 int at = n * (MaxFrames + 1) + k;
                 var centre = _centres[at];
-                if (MathF.Abs(centre.Z - z) > h.ReachZ + RunnerRadius + Margin)
-                {
-                    continue;
-                }
                 var rotation = _rotations[at];
                 foreach (float y in AxisHeights)
                 {
