@@ -37,12 +37,17 @@ public sealed class AutoplayTests
     }
 
     [Fact]
-    public void Thirty_levels_in_a_row_with_ads_at_their_defaults_never_stick()
+    public void Thirty_levels_in_a_row_from_a_fresh_install_with_ads_at_their_defaults_never_stick()
     {
+        // The bot's own defaults (videos taken at times) and the ads' defaults; a few wrong answers so
+        // the lose screen, its retry and the revive come up too. Any exception fails the run.
         var store = new MemoryKeyValueStore();
         using var game = new GameFixture(ShippedLevels.Load(), store, seed: 5);
         var bot = new AutoplayBot(game.Scene, new AutoplayOptions { MistakeRate = 0.1 });
         game.Host.Loop.Input = bot;
         Assert.True(game.Host.StepUntil(() => game.Data.LevelReached >= 30, 400_000), $"stuck at level {game.Data.LevelReached + 1}, state {game.Game.currentState}");
+        Assert.True(bot.WrongAnswers > 0);
+        Assert.True(bot.AdsClosed > 0, "no full-screen ad came up to be closed");
+        Assert.True(bot.VideosAsked > 0, "no video was taken");
     }
 }
