@@ -233,7 +233,12 @@ public sealed class AutoplayBot : IInputSource
         {
             // The first question's tutorial holds the run until the hint is bought; a player without the
             // coins for it gets out by pausing and going on.
-            if (!_hintTried && DataHandler.Instance!.Coins >= UiManager.HintPrice)
+            if (ui.hintButton.anchoredPosition != UiManager.HintButtonIn)
+            {
+                // Still sliding in: a press now would land beside it.
+                _held = false;
+            }
+            else if (!_hintTried && DataHandler.Instance!.Coins >= UiManager.HintPrice)
             {
                 _hintTried = true;
                 PressButton(ui.gamePlayPanel, nameof(UiManager.HintCLick));
