@@ -24,6 +24,12 @@ catch (ArgumentException ex)
 try
 {
     string root = RepoPaths.FindRoot();
+    if (options.Scene == "bot")
+    {
+        // Headless: no window to open.
+        BotRun.Print(Console.Out, root);
+        return 0;
+    }
     if (!options.Show)
     {
         TrackBuildTiming.Print(Console.Out);
@@ -55,6 +61,10 @@ try
     else if (ScreenScenes.Knows(options.Scene))
     {
         ScreenScenes.Prepare(options.Scene, scene, () => host.RunFrame());
+    }
+    else if (GateScene.Knows(options.Scene))
+    {
+        GateScene.Prepare(scene, () => host.RunFrame());
     }
     AdScenes.Prepare(options.Scene, scene, () => host.RunFrame());
     var answerWatch = new AdScenes.AnswerWatch(scene);
@@ -138,7 +148,7 @@ catch (Exception ex)
 
 static string ComposeScene(Scene scene, string which, string root)
 {
-    if (PhysicsScenes.Knows(which) || ScreenScenes.Knows(which) || AdScenes.Knows(which))
+    if (PhysicsScenes.Knows(which) || ScreenScenes.Knows(which) || AdScenes.Knows(which) || GateScene.Knows(which))
     {
         GameScene.Compose(scene, LevelFiles.LoadDirectory(RepoPaths.Levels(root)));
         return $"game, {which}";

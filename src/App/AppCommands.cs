@@ -58,6 +58,17 @@ internal static class AppCommands
             CustomParser = result => ParsePath(result, "--screenshot", "a file name"),
         };
 
+        var autoplay = new Option<bool>("--autoplay")
+        {
+            Description = "Let the bot play, through the same pointer a player uses (window or --headless)",
+        };
+        var mistakes = new Option<double?>("--autoplay-mistakes")
+        {
+            HelpName = "P",
+            Description = "Chance (0 to 1) that the bot answers a question wrongly [default: 0]; implies --autoplay",
+            CustomParser = result => ParseChance(result),
+        };
+
         var root = new RootCommand("Sum Sprint: a math runner. With no command, plays.");
         root.Options.Add(dataDir);
         root.Options.Add(settings);
@@ -67,6 +78,8 @@ internal static class AppCommands
         root.Options.Add(frames);
         root.Options.Add(fixedDt);
         root.Options.Add(screenshot);
+        root.Options.Add(autoplay);
+        root.Options.Add(mistakes);
         root.Validators.Add(result =>
         {
             // Asked by presence, not value: a value that failed to parse has its own message already.
@@ -89,7 +102,9 @@ internal static class AppCommands
                 parse.GetValue(headless),
                 parse.GetValue(frames),
                 parse.GetValue(fixedDt),
-                parse.GetValue(screenshot)),
+                parse.GetValue(screenshot),
+                parse.GetValue(autoplay) || parse.GetResult(mistakes) is not null,
+                parse.GetValue(mistakes) ?? 0),
             stderr));
 
         var directory = new Argument<string?>("DIR")
@@ -104,12 +119,18 @@ internal static class AppCommands
         {
             Description = "Count the warnings for level authors as errors (exit 1)",
         };
+        var playLevels = new Option<bool>("--play")
+        {
+            Description = "Let the autoplay bot play every level headless (fixed seeds) and say which it cannot win (exit 1)",
+        };
         var check = new Command("check", "Read every level file, warn about what the game ignores, and print what the track builder lays out for it");
         check.Arguments.Add(directory);
         check.Options.Add(strict);
+        check.Options.Add(playLevels);
         check.SetAction(parse => LevelsCheckCommand.Run(
             parse.GetValue(directory) ?? AppPaths.DefaultLevelsDirectory,
             parse.GetValue(strict),
+            parse.GetValue(playLevels),
             stdout,
             stderr));
 
@@ -182,6 +203,17 @@ internal static class AppCommands
             return seed;
         }
         result.AddError($"--seed: expected a whole number from {int.MinValue} to {int.MaxValue}, got '{text}'");
+        return null;
+    }
+
+    private static double? ParseChance(ArgumentResult result)
+    {
+        string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double p) && p >= 0 && p <= 1)
+        {
+            return p;
+        }
+        result.AddError($"--autoplay-mistakes: expected a chance from 0 to 1, got '{text}'");
         return null;
     }
 

@@ -11,7 +11,7 @@ namespace SumSprint.App;
 /// </summary>
 internal static class LevelsCheckCommand
 {
-    public static int Run(string directory, bool strict, TextWriter stdout, TextWriter stderr)
+    public static int Run(string directory, bool strict, bool play, TextWriter stdout, TextWriter stderr)
     {
         var warnings = new List<string>();
         if (!TryLoad(directory, stderr, out var levels, warnings))
@@ -25,6 +25,11 @@ internal static class LevelsCheckCommand
         if (strict && warnings.Count > 0)
         {
             return 1;
+        }
+
+        if (play)
+        {
+            return LevelsPlayCommand.Run(levels, stdout, stderr);
         }
 
         var recorded = new RecordingLogSink();

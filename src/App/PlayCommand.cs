@@ -62,6 +62,16 @@ internal static class PlayCommand
                     FixedFrameTime = options.FixedFrameTime,
                     ScreenshotPath = options.ScreenshotPath,
                 });
+            if (options.Autoplay)
+            {
+                var bot = new AutoplayBot(scene, new AutoplayOptions { MistakeRate = options.AutoplayMistakes });
+                switch (host)
+                {
+                    case HeadlessHost headless: headless.Loop.Input = bot; break;
+                    case RaylibHost window: window.Loop.Input = bot; break;
+                }
+                log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"autoplay: the bot plays, wrong answers at a chance of {options.AutoplayMistakes}"));
+            }
             try
             {
                 host.Run(options.Frames);

@@ -9,4 +9,6 @@ internal sealed record PlayOptions(
     bool Headless,
     int? Frames,
     float? FixedFrameTime,
-    string? ScreenshotPath);
+    string? ScreenshotPath,
+    bool Autoplay = false,
+    double AutoplayMistakes = 0);

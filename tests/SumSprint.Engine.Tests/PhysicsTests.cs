@@ -369,4 +369,36 @@ public class PhysicsTests : EngineTest
         Scene.Physics.DispatchTap(pressConsumed: true);
         Assert.Equal((1, 1), (frontTaps.Taps, backTaps.Taps));
     }
+
+    [Theory]
+    [InlineData(false, 0, 1)]
+    [InlineData(true, 1, 0)]
+    public void A_tap_passes_a_trigger_volume_that_takes_no_taps_and_stops_at_one_that_does(bool triggerTakesTaps, int triggerTaps, int boardTaps)
+    {
+        var cameraObj = Create("Main Camera");
+        cameraObj.tag = "MainCamera";
+        cameraObj.AddComponent<Camera>();
+        // A drop zone hanging in front of a board, as a ball's does in front of a gate.
+        var zone = Create("Zone");
+        zone.transform.position = new Vector3(0f, 0f, 4f);
+        var volume = zone.AddComponent<BoxCollider>();
+        volume.isTrigger = true;
+        volume.size = new Vector3(3f, 3f, 1f);
+        var zoneTaps = triggerTakesTaps ? zone.AddComponent<TapLog>() : null;
+        var board = Create("Board");
+        board.transform.position = new Vector3(0f, 0f, 8f);
+        board.AddComponent<BoxCollider>();
+        var boardLog = board.AddComponent<TapLog>();
+        Step();
+
+        Host.PointerDownAtViewport(0.5f, 0.5f);
+        Step();
+        Host.PointerUp();
+        Step();
+
+        Assert.Equal((triggerTaps, boardTaps), (zoneTaps?.Taps ?? 0, boardLog.Taps));
+        // A ray that is asked for triggers still sees the volume: only taps look through it.
+        Assert.True(Scene.Physics.Raycast(Scene.MainCamera!.ScreenPointToRay(Host.ViewportToScreen(0.5f, 0.5f)), out var hit));
+        Assert.Equal("Zone", hit.collider.name);
+    }
 }

@@ -697,7 +697,10 @@ public sealed partial class PhysicsWorld(Scene scene) : ISceneSystem
     // ---------------------------------------------------------------- rays and taps
 
     /// <summary>The first enabled collider along <paramref name="ray"/> (triggers too, unless told not to).</summary>
-    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, bool includeTriggers = true)
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, bool includeTriggers = true) =>
+        Cast(ray, out hit, maxDistance, includeTriggers, tapTriggersOnly: false);
+
+    private bool Cast(Ray ray, out RaycastHit hit, float maxDistance, bool includeTriggers, bool tapTriggersOnly)
     {
         hit = default;
         var direction = ray.Direction;
@@ -711,7 +714,7 @@ public sealed partial class PhysicsWorld(Scene scene) : ISceneSystem
         bool found = false;
         foreach (var c in _colliders)
         {
-            if (!c.isActiveAndEnabled || (c.isTrigger && !includeTriggers))
+            if (!c.isActiveAndEnabled || (c.isTrigger && (!includeTriggers || (tapTriggersOnly && !TakesTaps(c.gameObject)))))
             {
                 continue;
             }
@@ -729,7 +732,9 @@ public sealed partial class PhysicsWorld(Scene scene) : ISceneSystem
     /// <summary>
     /// Taps on colliders: in the frame the pointer went down, a ray from the main camera through the pointer;
     /// the first collider hit gets OnTap on its object's components. A press the screens already took
-    /// (<paramref name="pressConsumed"/>) is not a tap.
+    /// (<paramref name="pressConsumed"/>) is not a tap. A trigger volume that takes no taps (a ball's drop
+    /// zone hanging in front of a gate) lets the ray through: it is not there to be seen, and stopping
+    /// the ray there would leave the answer boards behind it out of reach.
     /// </summary>
     internal void DispatchTap(bool pressConsumed = false)
     {
@@ -743,11 +748,38 @@ public sealed partial class PhysicsWorld(Scene scene) : ISceneSystem
         {
             return;
         }
-        if (!Raycast(camera.ScreenPointToRay(input.pointerPosition), out var hit, camera.farClip))
+        if (!Cast(camera.ScreenPointToRay(input.pointerPosition), out var hit, camera.farClip, includeTriggers: true, tapTriggersOnly: true))
         {
             return;
         }
-        var components = hit.collider.gameObject.Components;
+        Tap(hit.collider);
+    }
+
+    private static bool TakesTaps(GameObject obj)
+    {
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (ContactHandlers.Handles(components[i].GetType(), Moment.Tap))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Delivers a tap to <paramref name="collider"/>'s object as a pointer tap on it would: every awake, enabled
+    /// component there that handles taps gets OnTap. Keys that answer a board use it, so they take the very
+    /// path a click takes. A disabled or inactive collider takes no tap, the same as a ray would pass it.
+    /// </summary>
+    public void Tap(Collider collider)
+    {
+        if (!collider.Exists() || !collider.isActiveAndEnabled)
+        {
+            return;
+        }
+        var components = collider.gameObject.Components;
         int count = components.Count;
         for (int i = 0; i < count && i < components.Count; i++)
         {

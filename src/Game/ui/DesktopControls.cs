@@ -5,14 +5,15 @@ namespace SumSprint.Game;
 /// <summary>
 /// The keyboard on a desktop: Space or Enter press the screen's main button (start, continue, collect,
 /// retry once it shows), Esc or P pause and continue, M and V switch sound and vibration where those
-/// toggles are on screen. Every key goes through the same button a click would, so it sounds, counts
-/// and checks the same.
+/// toggles are on screen, H presses the hint button, 1 and 2 tap the left and the right answer board of the
+/// gate the runner stands at. Every key goes through the same button or tap a click would, so it sounds,
+/// counts and checks the same.
 /// </summary>
 public sealed class DesktopControls : Component
 {
     public UiManager ui = null!;
 
-    private Button? _start, _continue, _collect, _retry, _pause, _soundMenu, _vibrationMenu, _soundPause, _vibrationPause;
+    private Button? _hint, _start, _continue, _collect, _retry, _pause, _soundMenu, _vibrationMenu, _soundPause, _vibrationPause;
 
     protected override void Start()
     {
@@ -25,6 +26,7 @@ public sealed class DesktopControls : Component
                 case nameof(UiManager.ContinueButton): _continue = button; break;
                 case nameof(UiManager.WinCollectCoinsButton): _collect = button; break;
                 case nameof(UiManager.PauseButton): _pause = button; break;
+                case nameof(UiManager.HintCLick): _hint = button; break;
                 case nameof(UiManager.SoundButton) when button.transform.IsChildOf(ui.pausePanel.transform): _soundPause = button; break;
                 case nameof(UiManager.SoundButton): _soundMenu = button; break;
                 case nameof(UiManager.MusicButton) when button.transform.IsChildOf(ui.pausePanel.transform): _vibrationPause = button; break;
@@ -55,7 +57,43 @@ public sealed class DesktopControls : Component
         {
             PressFirstShown(_vibrationPause, _vibrationMenu);
         }
+        if (Input.GetKeyDown(Key.H))
+        {
+            PressFirstShown(_hint);
+        }
+        if (Input.GetKeyDown(Key.Digit1))
+        {
+            TapBoard(leftBoard: true);
+        }
+        if (Input.GetKeyDown(Key.Digit2))
+        {
+            TapBoard(leftBoard: false);
+        }
     }
+
+    /// <summary>
+    /// A key taps a board exactly as a click on it would: through the physics' tap entry, so a board whose
+    /// collider is off (not yet at the gate, or already judged) or a screen over the game takes nothing.
+    /// </summary>
+    private void TapBoard(bool leftBoard)
+    {
+        var gate = ui.lastCollidedQuestion;
+        if (!gate.Exists() || IsScreenOverGame())
+        {
+            return;
+        }
+        var generator = gate.GetComponent<QuestionGenrator>();
+        var label = leftBoard ? generator?.leftAnsText : generator?.rightAnsText;
+        var board = label?.transform.parent?.gameObject.GetComponent<BoxCollider>();
+        if (board is not null)
+        {
+            scene.Physics.Tap(board);
+        }
+    }
+
+    // A click on the board would land on the pause or lose screen instead; a key must not reach through it.
+    private bool IsScreenOverGame() =>
+        ui.pausePanel.activeInHierarchy || ui.loosePanel.activeInHierarchy || ui.winPanel.activeInHierarchy || ui.homePanel.activeInHierarchy;
 
     private static void PressFirstShown(params Button?[] buttons)
     {

@@ -1,0 +1,76 @@
+using System.Diagnostics;
+using SumSprint.Engine;
+using SumSprint.Game;
+using SumSprint.Game.Content;
+
+namespace SumSprint.Bench;
+
+/// <summary>
+/// The autoplay bot plays the longest shipped level headless, as `levels check --play` does, and the wall
+/// time is printed with the bot's own share (its input sampling) apart from the scene's tick. A first
+/// play of the same level warms the code up, so the figure is the steady cost, not the JIT's.
+/// </summary>
+internal static class BotRun
+{
+    private const float FrameTime = 1f / 60f;
+    private const int MaxFrames = 7200;
+
+    public static void Print(TextWriter output, string root)
+    {
+        var levels = LevelFiles.LoadDirectory(RepoPaths.Levels(root));
+        int longest = 0;
+        for (int i = 1; i < levels.Count; i++)
+        {
+            if (!levels[i].isBonusLevel && levels[i].allQue.Count > levels[longest].allQue.Count)
+            {
+                longest = i;
+            }
+        }
+        Play(levels, longest);
+        var (frames, wall, bot, won) = Play(levels, longest);
+        double played = frames * FrameTime;
+        output.WriteLine($"bot: {levels[longest].name} {(won ? "won" : "NOT WON")} in {frames} frames ({played:F1} s of play): wall {wall:F3} s, of which the bot {bot:F3} s (target under 0.2 s for 60 s of play: {(wall * 60.0 / played <= 0.2 ? "met" : "MISSED")})");
+    }
+
+    private static (int Frames, double Wall, double Bot, bool Won) Play(IReadOnlyList<LevelHandler> levels, int index)
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt(nameof(DataHandler.LevelReached), index);
+        store.SetInt(nameof(DataHandler.FirstQue), 1);
+        using var scene = new Scene(new SceneServices(store, new Log(), new GameRandom(1)));
+        GameScene.Compose(scene, levels);
+        var host = new HeadlessHost(scene, FrameTime);
+        var bot = new TimedInput(new AutoplayBot(scene, new AutoplayOptions { ReviveChance = 0, MultipliedCoinsChance = 0 }));
+        host.Loop.Input = bot;
+        var clock = Stopwatch.StartNew();
+        int started = -1;
+        for (int frame = 0; frame < MaxFrames; frame++)
+        {
+            host.Step();
+            var state = GameManager.inst!.currentState;
+            if (started < 0 && state == SumSprint.Game.state.playing)
+            {
+                started = frame;
+            }
+            if (state is SumSprint.Game.state.win or SumSprint.Game.state.loose)
+            {
+                return (frame - started + 1, clock.Elapsed.TotalSeconds, bot.Seconds, state == SumSprint.Game.state.win);
+            }
+        }
+        return (MaxFrames, clock.Elapsed.TotalSeconds, bot.Seconds, false);
+    }
+
+    private sealed class TimedInput(IInputSource inner) : IInputSource
+    {
+        private long _ticks;
+
+        public double Seconds => (double)_ticks / Stopwatch.Frequency;
+
+        public void Sample(Scene scene, InputState input)
+        {
+            long start = Stopwatch.GetTimestamp();
+            inner.Sample(scene, input);
+            _ticks += Stopwatch.GetTimestamp() - start;
+        }
+    }
+}

@@ -1,0 +1,42 @@
+using SumSprint.Engine;
+using SumSprint.Game;
+
+namespace SumSprint.Bench;
+
+/// <summary>
+/// The first gate of level 1 with its question up: the runner stopped at it, the board raised with the
+/// question and both answers, the hint button in. Nothing is answered, so every measured frame shows it.
+/// </summary>
+internal static class GateScene
+{
+    public static bool Knows(string name) => name is "gate";
+
+    public static void Prepare(Scene scene, Action frame)
+    {
+        while (scene.Time.unscaledTime < ScreenScenes.AdsSettled)
+        {
+            frame();
+        }
+        // Past the first-question tutorial: that one holds the run on another screen.
+        DataHandler.Instance!.FirstQue = 1;
+        var game = GameManager.inst!;
+        var runner = PlayerHandler.Instance!;
+        UiManager.inst!.homePanel.SetActive(false);
+        UiManager.inst.gamePlayPanel.SetActive(true);
+        game.currentState = state.playing;
+        for (int i = 0; i < 3000 && !(runner.isStop && UiManager.inst.lastCollidedQuestion.Exists()); i++)
+        {
+            frame();
+        }
+        // The board rises and the hint button slides in over the next second.
+        double until = scene.Time.unscaledTime + 1.5;
+        while (scene.Time.unscaledTime < until)
+        {
+            frame();
+        }
+        if (!runner.isStop || game.currentState != state.playing)
+        {
+            throw new InvalidOperationException("the runner did not come to stand at a gate");
+        }
+    }
+}

@@ -1,0 +1,90 @@
+using SumSprint.Engine;
+
+namespace SumSprint.Game.Tests;
+
+/// <summary>The answer boards, tapped with the pointer through the camera at a gate the runner stands at.</summary>
+public sealed class AnswerTests
+{
+    private static bool Judged(GameFixture game) =>
+        game.LogSink.TextsAt(LogLevel.Info).Any(t => t is "Right" or "Wrong");
+
+    [Theory]
+    [InlineData(state.playing, true)]
+    [InlineData(state.playing, false)]
+    [InlineData(state.pause, true)]
+    [InlineData(state.pause, false)]
+    [InlineData(state.start, true)]
+    [InlineData(state.win, false)]
+    [InlineData(state.loose, true)]
+    public void A_tap_is_judged_only_while_the_run_is_playing(state runState, bool right)
+    {
+        using var game = GateStop.Reach();
+        var gate = GateStop.Gate(game);
+        game.Game.currentState = runState;
+
+        GateStop.Tap(game, GateStop.Board(game, right));
+
+        if (runState != state.playing)
+        {
+            Assert.False(Judged(game));
+            Assert.Equal(runState, game.Game.currentState);
+            Assert.True(GateStop.Board(game, right).GetComponent<BoxCollider>()!.enabled);
+            Assert.False(gate.rigWroImage.activeSelf);
+            return;
+        }
+        Assert.Contains(right ? "Right" : "Wrong", game.LogSink.TextsAt(LogLevel.Info));
+        Assert.Equal(right ? state.playing : state.loose, game.Game.currentState);
+        Assert.Equal(right, gate.confettiObj.activeSelf);
+        Assert.False(gate.textsObj.activeSelf);
+        Assert.Equal(right ? gate.rightSprite : gate.wrongSprite, gate.rigWroImage.GetComponent<WorldSprite>()!.sprite);
+        Assert.True(game.Runner.isStop);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void FirstQue_rises_when_the_answer_plays_out_a_second_and_a_half_later(bool right)
+    {
+        using var game = GateStop.Reach();
+        GateStop.Tap(game, GateStop.Board(game, right));
+
+        game.Step(85);
+        Assert.Equal(1, game.Data.FirstQue);
+        Assert.True(game.Runner.isStop);
+        Assert.False(game.Shown(game.Ui.loosePanel));
+
+        game.Step(6);
+        Assert.Equal(2, game.Data.FirstQue);
+        if (right)
+        {
+            // The runner goes on and the gate it stood at is gone from the holder.
+            Assert.False(game.Runner.isStop);
+            game.Step();
+            Assert.Equal(0, game.Ui.currentQue.transform.childCount);
+            Assert.False(game.Ui.lastCollidedQuestion.Exists());
+        }
+        else
+        {
+            Assert.True(game.Shown(game.Ui.loosePanel));
+            Assert.Equal("Que", game.Game.gameOverBy);
+        }
+    }
+
+    [Fact]
+    public void Only_the_first_tap_of_a_gate_is_judged_so_a_right_answer_then_the_other_board_still_runs_on()
+    {
+        using var game = GateStop.Reach();
+        var wrong = GateStop.Board(game, right: false);
+        GateStop.Tap(game, GateStop.Board(game, right: true));
+        game.Step(10);
+        // The boards' texts are hidden once judged; the board itself still stands where the tap goes.
+        GateStop.Tap(game, wrong);
+
+        Assert.Equal(["Right"], game.LogSink.TextsAt(LogLevel.Info).Where(t => t is "Right" or "Wrong"));
+        Assert.Equal(state.playing, game.Game.currentState);
+        game.Step(120);
+        Assert.False(game.Runner.isStop);
+        Assert.Equal(state.playing, game.Game.currentState);
+        Assert.False(game.Shown(game.Ui.loosePanel));
+    }
+}
