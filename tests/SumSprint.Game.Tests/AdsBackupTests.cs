@@ -128,10 +128,16 @@ public class AdsBackupTests
 
         game.Primary.ShowInterstitial();
         long asked = game.Frame;
-        game.Step(31);
-
+        game.Step();
         Assert.Equal(NorixAds.Network, game.Overlay!.Network);
-        Assert.Equal(asked + 30, Frames(game.PrimarySdk.Loads, "interstitial")[^1]);
+        // The game stands still behind the ad: the half second counts game time, before and after it.
+        long opened = game.Frame;
+        game.Step(10);
+        game.Overlay.Close();
+        long frozen = game.Frame - opened;
+        game.Step(40);
+
+        Assert.Equal(asked + 30 + frozen, Frames(game.PrimarySdk.Loads, "interstitial")[^1]);
     }
 
     [Fact]

@@ -205,6 +205,8 @@ public class AdsPrimaryTests
 
         Assert.Equal((AdFormat.Rewarded, "Norix Ads"), (game.Overlay!.Format, game.Overlay.Network));
         Assert.Equal("FreeCoins", game.Backup.VideoForMain);
+        // The game stands still behind the video, its retries too; they go on once it is closed.
+        game.Overlay.Close();
         game.Step(60);
         // The primary load with the empty unit is still asked for, refused, and tried again 2 s later.
         var empty = AdsFixture.LoadsOf(game.PrimarySdk.Loads, "rewarded");

@@ -488,3 +488,39 @@ public class ButtonsOverTheWorldTests
         Assert.Equal(1, counter.taps);
     }
 }
+
+public class GameBehindAdsTests
+{
+    [Fact]
+    public void The_game_stands_still_behind_a_rewarded_video_so_the_offer_pressed_is_the_offer_paid()
+    {
+        using var game = new GameFixture(services: s => s.Set(new SumSprint.Sdk.Ads.AdSettings { PrimaryFillRate = 1, BackupFillRate = 1 }));
+        game.ToHome();
+        game.Host.StepSeconds(7f);
+        game.Click(nameof(UiManager.StartButton));
+        game.Game.currentState = state.win;
+        game.Ui.WinPanelMathod();
+        game.Step(20);
+        int coins = game.Data.Coins;
+
+        game.Click(nameof(UiManager.Get2xCoins));
+        var screen = game.Scene.Services.Get<SumSprint.Sdk.Ads.AdScreen>();
+        Assert.True(game.Host.StepUntil(() => screen.Overlay is { IsOpen: true }, 10), "no video came");
+        int offered = (int)game.Ui.videoCoins;
+        string shown = game.Ui.coinsCountText.text;
+        var overlay = screen.Overlay!;
+        Assert.True(game.Host.StepUntil(() => overlay.RewardEarned && overlay.IsCloseButtonShown, 60 * 10), "the video never ended");
+        // The arrow under the video has not moved on.
+        Assert.Equal(shown, game.Ui.coinsCountText.text);
+
+        var canvas = game.Scene.Canvases.First(c => c.sortingOrder == 1000);
+        var (scale, offset) = canvas.GetScreenMapping();
+        var centre = SumSprint.Sdk.Ads.AdOverlay.CloseButtonRect.Center;
+        game.Host.ClickAt(new System.Numerics.Vector2(offset.X + centre.X * scale, offset.Y + (canvas.referenceHeight - centre.Y) * scale));
+
+        Assert.False(overlay.IsOpen);
+        Assert.Equal(coins + offered, game.Data.Coins);
+        Assert.True(game.Ui.homePanel.activeSelf);
+        Assert.Equal(1f, game.Scene.Time.timeScale);
+    }
+}

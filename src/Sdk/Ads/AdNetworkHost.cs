@@ -235,8 +235,12 @@ internal sealed class AdNetworkHost : Component
     {
         After(0, () =>
         {
+            float frozenScale = Time.timeScale;
             var overlay = Open(format, unitId, completed =>
             {
+                // The game goes on where it stood when the ad covered it, before the ad's last word
+                // (a reward) reaches it.
+                Time.timeScale = frozenScale;
                 onClosed(completed);
                 scene.NotifyApplicationPause(false);
             });
@@ -245,6 +249,9 @@ internal sealed class AdNetworkHost : Component
                 onFailed("Another full-screen ad is on the screen.");
                 return;
             }
+            // Like a phone, which stops the game behind a full-screen ad: nothing moves under it (the win
+            // screen's arrow keeps the offer the player pressed). The ads count their own time unscaled.
+            Time.timeScale = 0f;
             onOpened();
             scene.NotifyApplicationPause(true);
         });
