@@ -75,9 +75,15 @@ public sealed class AnswerTests
     {
         using var game = GateStop.Reach();
         var wrong = GateStop.Board(game, right: false);
-        GateStop.Tap(game, GateStop.Board(game, right: true));
+        var right = GateStop.Board(game, right: true);
+        // Our gate keeps its boards inside the group of texts that a judged tap hides, which alone would keep
+        // a second tap away; a gate whose boards stand beside that group (as a gate may be built) must not
+        // depend on it. So here the boards stand beside it.
+        var gate = GateStop.Gate(game);
+        wrong.transform.SetParent(gate.cubeObj, worldPositionStays: true);
+        right.transform.SetParent(gate.cubeObj, worldPositionStays: true);
+        GateStop.Tap(game, right);
         game.Step(10);
-        // The boards' texts are hidden once judged; the board itself still stands where the tap goes.
         GateStop.Tap(game, wrong);
 
         Assert.Equal(["Right"], game.LogSink.TextsAt(LogLevel.Info).Where(t => t is "Right" or "Wrong"));
