@@ -162,8 +162,40 @@ internal sealed class TourCommand
             WaitForAd("the interstitial");
             CloseAnyAd();
         }
+
+        // A question gate: the very first question of a fresh game is the tutorial, the hint marks the right
+        // answer, and the right board brings the confetti. The runner is set down just before the gate (past
+        // the obstacles, which the tour is not about) and runs into its stop volume on its own.
+        Press(ui.homePanel, nameof(UiManager.StartButton));
+        var gate = FirstGate();
+        var runner = PlayerHandler.Instance!;
+        runner.transform.position = new Vector3(0f, 0f, gate.transform.position.Z - QuestionGateTemplate.StopDistance - 2f);
+        WaitFor("the stop at the gate", () => runner.isStop);
+        Frames(SettleFrames);
+        Shot("gate-tutorial");
+        Press(ui.gamePlayPanel, nameof(UiManager.HintCLick));
+        Frames(SettleFrames);
+        Shot("gate-hint");
+        var right = gate.ansRight.transform.parent!.gameObject.GetComponent<Collider>()!;
+        // The same tap a click on the board gives (the keys 1 and 2 use it too).
+        _host.Scene.Physics.Tap(right);
+        Frames(20);
+        Shot("gate-confetti");
         _stdout.WriteLine($"tour: {_shots} screens saved in {_folder}");
         return true;
+    }
+
+    private static QuestionGenrator FirstGate()
+    {
+        QuestionGenrator? first = null;
+        foreach (var gate in GameManager.inst!.LevelContainer.gameObject.GetComponentsInChildren<QuestionGenrator>())
+        {
+            if (first is null || gate.transform.position.Z < first.transform.position.Z)
+            {
+                first = gate;
+            }
+        }
+        return first ?? throw new TourStepFailed("the level has no question gate to show");
     }
 
     private void Frames(int count)
