@@ -18,8 +18,9 @@ public sealed partial class LevelsCheckTests : IDisposable
         var run = AppRun.Of("levels", "check");
 
         Assert.True(run.ExitCode == 0, run.ToString());
-        // The shipped files still carry isMoney, which the game never reads; nothing else may be warned about.
-        Assert.All(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries), line => Assert.Matches(@"^warning: \d{3}\.json: isMoney: ", line));
+        // The shipped levels are clean: not even a warning for a level author.
+        Assert.Equal("", run.Stderr);
+        Assert.Equal(0, AppRun.Of("levels", "check", "--strict").ExitCode);
         var files = Directory.GetFiles(AppPaths.DefaultLevelsDirectory, "*.json").Select(Path.GetFileName).Order(StringComparer.Ordinal).ToList();
         var headers = run.Stdout.Split('\n').Where(l => l.Length > 0 && !l.StartsWith(' ')).ToList();
         Assert.Equal(files.Select((f, i) => $"{f}  {((i + 1) % 5 == 0 ? "Bonus Level" : $"Level {i + 1}")}"), headers);
