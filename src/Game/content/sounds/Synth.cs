@@ -65,14 +65,10 @@ internal static class Synth
         var harmonics = tone.Harmonics;
         for (int n = 0; n < count; n++)
         {
-            int index = first + n;
-            if (index >= buffer.Length)
+            int index = Slot(first + n, buffer.Length, wrap);
+            if (index < 0)
             {
-                if (!wrap)
-                {
-                    break;
-                }
-                index %= buffer.Length;
+                break;
             }
             double t = (double)n / Rate;
             double freq = tone.Frequency;
@@ -142,14 +138,10 @@ internal static class Synth
         double level = 1.0;
         for (int n = 0; n < count; n++)
         {
-            int index = first + n;
-            if (index >= buffer.Length)
+            int index = Slot(first + n, buffer.Length, wrap);
+            if (index < 0)
             {
-                if (!wrap)
-                {
-                    break;
-                }
-                index %= buffer.Length;
+                break;
             }
             double t = (double)n / Rate;
             double white = random.NextDouble() * 2 - 1;
@@ -195,4 +187,7 @@ internal static class Synth
             buffer[buffer.Length - 1 - i] *= g;
         }
     }
+
+    /// <summary>Where sample <paramref name="at"/> goes: past the end it wraps to the start (a loop's seam) or, when it may not, nowhere (-1).</summary>
+    private static int Slot(int at, int length, bool wrap) => at < length ? at : wrap ? at % length : -1;
 }
