@@ -68,6 +68,14 @@ public sealed class Scene : IDisposable
     public MainThreadQueue MainThread { get; } = new();
 
     internal Scheduler Scheduler { get; }
+
+    /// <summary>
+    /// Bumped whenever a component joins or leaves or an object changes parent, so what is looked up along
+    /// the hierarchy (a collider's rigid body) can be kept until the hierarchy changes.
+    /// </summary>
+    internal int HierarchyVersion { get; private set; }
+
+    internal void HierarchyChanged() => HierarchyVersion++;
     internal MomentDispatcher Moments => _moments;
 
     /// <summary>Tests set this so a failing callback fails the test instead of being logged.</summary>
@@ -219,6 +227,7 @@ public sealed class Scene : IDisposable
 
     internal void Register(Component c)
     {
+        HierarchyVersion++;
         for (int i = 0; i < _systems.Count; i++)
         {
             _systems[i].OnComponentAdded(c);
@@ -240,6 +249,7 @@ public sealed class Scene : IDisposable
         }
         // A callback below may destroy more; keep going until the queue is empty. Every list an object
         // sits in is pruned once afterwards, so clearing N objects costs N, not N squared.
+        HierarchyVersion++;
         bool anyRoot = false;
         for (int i = 0; i < _destroyQueue.Count; i++)
         {

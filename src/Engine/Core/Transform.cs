@@ -15,6 +15,8 @@ public sealed class Transform
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _world = Matrix4x4.Identity;
     private bool _dirty = true;
+    private Quaternion _worldRotation = Quaternion.Identity;
+    private bool _rotationDirty = true;
 
     internal Transform(GameObject owner) => gameObject = owner;
 
@@ -78,7 +80,16 @@ public sealed class Transform
 
     public Quaternion rotation
     {
-        get => parent is null ? _localRotation : parent.rotation * _localRotation;
+        get
+        {
+            // Physics and the renderers read it for every collider each step: keep it until something above changes.
+            if (_rotationDirty)
+            {
+                _worldRotation = parent is null ? _localRotation : parent.rotation * _localRotation;
+                _rotationDirty = false;
+            }
+            return _worldRotation;
+        }
         set => localRotation = parent is null ? value : Quaternion.Inverse(parent.rotation) * value;
     }
 
@@ -175,6 +186,7 @@ public sealed class Transform
             }
         }
         MarkDirty();
+        scene.HierarchyChanged();
         bool isActive = gameObject.activeInHierarchy;
         if (wasActive != isActive)
         {
@@ -201,6 +213,7 @@ public sealed class Transform
         parent = newParent;
         newParent._children.Add(this);
         MarkDirty();
+        gameObject.scene.HierarchyChanged();
     }
 
     private bool _pruneMarked;
@@ -217,7 +230,23 @@ public sealed class Transform
     }
 
     /// <summary>A destroyed object lets go of its parent; the parent drops it from its children in one pass later.</summary>
-    internal void LeaveParentLater() => parent = null;
+    internal void LeaveParentLater()
+    {
+        parent = null;
+        // The world matrix stays as it was, but the rotation was always read afresh along the chain.
+        ForgetRotation();
+        gameObject.scene.HierarchyChanged();
+    }
+
+    private void ForgetRotation()
+    {
+        _rotationDirty = true;
+        Version++;
+        for (int i = 0; i < _children.Count; i++)
+        {
+            _children[i].ForgetRotation();
+        }
+    }
 
     private static readonly Predicate<Transform> IsGone = static t => t.gameObject.IsDestroyed;
 
@@ -232,6 +261,7 @@ public sealed class Transform
     private void MarkDirty()
     {
         _dirty = true;
+        _rotationDirty = true;
         Version++;
         for (int i = 0; i < _children.Count; i++)
         {

@@ -6,4 +6,6 @@ namespace SumSprint.Engine;
 public sealed class BoxCollider : Collider
 {
     public Vector3 size = Vector3.One;
+
+    internal override Vector3 Dimensions => size;
 }

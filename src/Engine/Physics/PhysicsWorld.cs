@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace SumSprint.Engine;
 
@@ -12,6 +13,8 @@ namespace SumSprint.Engine;
 /// pairs give contact points; then <see cref="Substeps"/> small position-based steps solve contacts with
 /// friction and the joints (Müller et al. 2020, Macklin et al. 2019); bodies write their transforms back,
 /// calm ones fall asleep, and the pairs that began touching get their entry callbacks, in creation order.</para>
+/// <para>The step's loops are compiled optimized at their first call: they run fifty times a second from the
+/// first frame, and the tiered compiler would leave them slow for the first seconds of a level.</para>
 /// </summary>
 public sealed partial class PhysicsWorld(Scene scene) : ISceneSystem
 {
@@ -48,6 +51,7 @@ public sealed partial class PhysicsWorld(Scene scene) : ISceneSystem
     private Rigidbody?[] _shapeBodies = new Rigidbody?[256];
     private int[] _order = new int[256];
     private float[] _sortKeys = new float[256];
+    private SweepBox[] _sweep = new SweepBox[256];
     private bool _collidersChanged = true;
     private int _shapeCount;
 
@@ -150,6 +154,7 @@ public sealed partial class PhysicsWorld(Scene scene) : ISceneSystem
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void FixedStep(float step)
     {
         StepCount++;
@@ -177,6 +182,7 @@ public sealed partial class PhysicsWorld(Scene scene) : ISceneSystem
 
     // ---------------------------------------------------------------- bodies
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SyncBodies(float step)
     {
         double now = scene.Time.time;
@@ -221,6 +227,7 @@ public sealed partial class PhysicsWorld(Scene scene) : ISceneSystem
     }
 
     /// <summary>A body moved by its transform gets the velocity of its pose change over the game time between two looks.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void DeriveKinematicVelocity(Rigidbody b, double now)
     {
         if (!b.HasKinematicPose)
@@ -286,6 +293,7 @@ public sealed partial class PhysicsWorld(Scene scene) : ISceneSystem
         b.InertiaSet = true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void WriteBack()
     {
         foreach (var b in _bodies)
@@ -299,6 +307,7 @@ public sealed partial class PhysicsWorld(Scene scene) : ISceneSystem
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void UpdateSleep(float step)
     {
         int awake = 0;
@@ -354,6 +363,7 @@ public sealed partial class PhysicsWorld(Scene scene) : ISceneSystem
 
     // ---------------------------------------------------------------- shapes and pairs
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void BuildShapes()
     {
         int n = 0;
@@ -372,8 +382,9 @@ public sealed partial class PhysicsWorld(Scene scene) : ISceneSystem
                 Array.Resize(ref _shapeColliders, n * 2);
                 Array.Resize(ref _shapeBodies, n * 2);
                 Array.Resize(ref _order, n * 2);
+                Array.Resize(ref _sweep, n * 2);
             }
-            var s = WorldShape.Of(c);
+            var s = WorldShape.Current(c);
             var delta = c.HasPrev ? s.Center - c.PrevCenter : Vector3.Zero;
             if (delta.LengthSquared() > TeleportDistance * TeleportDistance)
             {
@@ -431,6 +442,7 @@ public sealed partial class PhysicsWorld(Scene scene) : ISceneSystem
     /// over each other in creation order, and inserting one into the other would cost the square of the
     /// track's length. Then, and whenever colliders came or went, a full sort goes first.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SortByZ()
     {
         var order = _order;
@@ -461,44 +473,73 @@ public sealed partial class PhysicsWorld(Scene scene) : ISceneSystem
             }
             order[k + 1] = item;
         }
+        var sweep = _sweep;
+        for (int i = 0; i < _shapeCount; i++)
+        {
+            int item = order[i];
+            ref readonly var s = ref shapes[item];
+            var body = _shapeBodies[item];
+            sweep[i] = new SweepBox
+            {
+                Min = s.Min,
+                Max = s.Max,
+                Shape = item,
+                Body = body is null ? 0 : body.Sequence + 1,
+                // A trigger meets every group; a solid shape on a body in a group does not meet its group.
+                Group = body is null || _shapeColliders[item].isTrigger ? 0 : body.collisionGroup,
+            };
+        }
     }
 
+    /// <summary>A shape's box in sweep order, side by side with the next, so the sweep reads one small array.</summary>
+    private struct SweepBox
+    {
+        public Vector3 Min;
+        public Vector3 Max;
+        public int Shape;
+
+        /// <summary>0 for a shape without a body, else one number per body.</summary>
+        public long Body;
+
+        /// <summary>The body's collision group for a solid shape, 0 for a trigger or a shape without a body.</summary>
+        public int Group;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void FindPairs(float step)
     {
-        for (int oi = 0; oi < _shapeCount; oi++)
+        var sweep = _sweep;
+        int count = _shapeCount;
+        for (int oi = 0; oi < count; oi++)
         {
-            int i = _order[oi];
-            ref readonly var a = ref _shapes[i];
-            for (int oj = oi + 1; oj < _shapeCount; oj++)
+            ref readonly var a = ref sweep[oi];
+            for (int oj = oi + 1; oj < count; oj++)
             {
-                int j = _order[oj];
-                ref readonly var b = ref _shapes[j];
+                ref readonly var b = ref sweep[oj];
                 if (b.Min.Z > a.Max.Z)
                 {
                     break;
+                }
+                // Two volumes without bodies never report to each other, as the game expects of static
+                // scenery, and the parts of one body never meet: most of the pairs a sweep finds end here.
+                if (a.Body == b.Body || (a.Group != 0 && a.Group == b.Group))
+                {
+                    continue;
                 }
                 if (b.Min.X > a.Max.X || b.Max.X < a.Min.X || b.Min.Y > a.Max.Y || b.Max.Y < a.Min.Y)
                 {
                     continue;
                 }
-                TestPair(i, j, step);
+                TestPair(a.Shape, b.Shape, step);
             }
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void TestPair(int i, int j, float step)
     {
         var ba = _shapeBodies[i];
         var bb = _shapeBodies[j];
-        if (ba is null && bb is null)
-        {
-            // Two volumes without bodies never report to each other, as the game expects of static scenery.
-            return;
-        }
-        if (ReferenceEquals(ba, bb))
-        {
-            return;
-        }
         var ca = _shapeColliders[i];
         var cb = _shapeColliders[j];
         if (ca.isTrigger || cb.isTrigger)
@@ -507,10 +548,6 @@ public sealed partial class PhysicsWorld(Scene scene) : ISceneSystem
             {
                 _triggers.Add(new ContactPair(ca, cb));
             }
-            return;
-        }
-        if (ba is not null && bb is not null && ba.collisionGroup != 0 && ba.collisionGroup == bb.collisionGroup)
-        {
             return;
         }
         bool movA = ba is { Movable: true };
@@ -551,6 +588,7 @@ public sealed partial class PhysicsWorld(Scene scene) : ISceneSystem
     }
 
     /// <summary>Overlap now, or at any point of the relative path since the last step in pieces of <see cref="SweepPiece"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool SweptOverlap(in WorldShape a, in WorldShape b)
     {
         if (Narrowphase.Overlaps(a, b))
@@ -602,6 +640,7 @@ public sealed partial class PhysicsWorld(Scene scene) : ISceneSystem
 
     // ---------------------------------------------------------------- entry callbacks
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void DispatchEntries()
     {
         _entered.Clear();
@@ -718,7 +757,7 @@ public sealed partial class PhysicsWorld(Scene scene) : ISceneSystem
             {
                 continue;
             }
-            var s = WorldShape.Of(c);
+            var s = WorldShape.Current(c);
             if (ShapeRaycast.Cast(s, ray, best, out float d, out var normal) && (!found || d < best))
             {
                 best = d;

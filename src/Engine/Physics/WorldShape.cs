@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace SumSprint.Engine;
 
@@ -41,6 +42,26 @@ internal struct WorldShape
 
     public readonly Vector3 SegmentB => Center + AxisY * HalfSegment;
 
+    /// <summary>
+    /// The collider's shape now, made afresh only when its transform or its sizes changed since the last
+    /// time: most of a level's colliders stand still.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static WorldShape Current(Collider collider)
+    {
+        int version = collider.transform.Version;
+        var dimensions = collider.Dimensions;
+        if (collider.ShapeVersion != version || collider.ShapeCenter != collider.center || collider.ShapeDimensions != dimensions)
+        {
+            collider.Shape = Of(collider);
+            collider.ShapeVersion = version;
+            collider.ShapeCenter = collider.center;
+            collider.ShapeDimensions = dimensions;
+        }
+        return collider.Shape;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static WorldShape Of(Collider collider)
     {
         var t = collider.transform;

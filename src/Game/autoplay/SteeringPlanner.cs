@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using SumSprint.Engine;
 
 namespace SumSprint.Game;
@@ -47,6 +48,8 @@ internal sealed class SteeringPlanner
     /// Reads the track once per frame: new obstacles when it was laid out again, and the pose of each one
     /// near the runner at <paramref name="runnerZ"/> (a long level holds hundreds of wall bricks).
     /// </summary>
+    // The planner runs every few frames from the first one: compiled optimized at once, not after a level of slow code.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Observe(Transform container, float runnerZ)
     {
         var first = container.childCount > 0 ? container.GetChild(0) : null;
@@ -97,6 +100,7 @@ internal sealed class SteeringPlanner
     /// moving); it moves <paramref name="step"/> along z each frame after that, and the plan looks
     /// <paramref name="horizon"/> frames ahead. <paramref name="clear"/> says whether that x meets nothing.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Plan(float runnerX, float runnerZ, float step, int departIn, int horizon, out bool clear)
     {
         horizon = Math.Clamp(horizon, 1, MaxFrames);
@@ -139,6 +143,7 @@ internal sealed class SteeringPlanner
         return nearest;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int Foresee(float fromZ, float toZ, int horizon)
     {
         int near = 0;
@@ -171,6 +176,7 @@ internal sealed class SteeringPlanner
         return near;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Band(float runnerZ, float step, int departIn, int horizon, int near)
     {
         int count = 0;
@@ -190,6 +196,7 @@ internal sealed class SteeringPlanner
         _bandStart[horizon + 1] = count;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int FirstHit(float fromX, float toX, float runnerZ, float step, int departIn, int horizon, int near)
     {
         for (int k = 1; k <= horizon; k++)
