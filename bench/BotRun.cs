@@ -7,13 +7,14 @@ namespace SumSprint.Bench;
 
 /// <summary>
 /// The autoplay bot plays the longest shipped level headless, as `levels check --play` does, and the wall
-/// time is printed with the bot's own share (its input sampling) apart from the scene's tick. A first
-/// play of the same level warms the code up, so the figure is the steady cost, not the JIT's.
+/// time is printed with the bot's own share (its input sampling) apart from the scene's tick. Five
+/// plays of the same level warm the code up first, so the figure is the steady cost, not the JIT's.
 /// </summary>
 internal static class BotRun
 {
     private const float FrameTime = 1f / 60f;
     private const int MaxFrames = 7200;
+    private const int WarmupPlays = 5;
 
     public static void Print(TextWriter output, string root)
     {
@@ -26,7 +27,12 @@ internal static class BotRun
                 longest = i;
             }
         }
-        Play(levels, longest);
+        // Several plays first: the runtime compiles hot code again, optimised, after a while, and the figure
+        // is meant to be the steady cost of a play, not the start-up of a fresh process.
+        for (int i = 0; i < WarmupPlays; i++)
+        {
+            Play(levels, longest);
+        }
         var (frames, wall, bot, won) = Play(levels, longest);
         double played = frames * FrameTime;
         output.WriteLine($"bot: {levels[longest].name} {(won ? "won" : "NOT WON")} in {frames} frames ({played:F1} s of play): wall {wall:F3} s, of which the bot {bot:F3} s (target under 0.2 s for 60 s of play: {(wall * 60.0 / played <= 0.2 ? "met" : "MISSED")})");

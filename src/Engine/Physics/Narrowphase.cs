@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace SumSprint.Engine;
 
@@ -16,7 +15,6 @@ internal static class Narrowphase
     private const float EdgeBias = 0.005f;
 
     /// <summary>Writes the points where A and B are closer than <paramref name="margin"/>; returns how many.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static int Collide(in WorldShape a, in WorldShape b, float margin, Span<ContactPoint> output)
     {
         if (a.Kind == ShapeKind.Box)
@@ -40,7 +38,6 @@ internal static class Narrowphase
     }
 
     /// <summary>True when the shapes overlap or touch.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static bool Overlaps(in WorldShape a, in WorldShape b)
     {
         if (a.Kind == ShapeKind.Box && b.Kind == ShapeKind.Box)
@@ -80,7 +77,6 @@ internal static class Narrowphase
     }
 
     /// <summary>A sphere or capsule A against box B: its end points, and the point of its segment nearest the box.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static int RoundBox(in WorldShape a, in WorldShape box, float margin, Span<ContactPoint> output)
     {
         if (a.HalfSegment <= 0f)
@@ -99,7 +95,6 @@ internal static class Narrowphase
         return count;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static int SphereBox(Vector3 c, float r, in WorldShape box, float margin, Span<ContactPoint> output)
     {
         var q = box.ClosestOnBox(c);
@@ -164,7 +159,6 @@ internal static class Narrowphase
     /// The largest separation over the 15 axes (below 0 while overlapping), with the axis it was found on:
     /// kind 0 a face of A, 1 a face of B, 2 an edge pair (i of A, j of B). The axis points from A to B.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float BoxBoxSeparation(in WorldShape a, in WorldShape b, out Vector3 axis, out int kind, out int ia, out int ib)
     {
         var d = b.Center - a.Center;
@@ -236,7 +230,6 @@ internal static class Narrowphase
         + box.Half.Y * MathF.Abs(Vector3.Dot(box.AxisY, l))
         + box.Half.Z * MathF.Abs(Vector3.Dot(box.AxisZ, l));
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static int BoxBox(in WorldShape a, in WorldShape b, float margin, Span<ContactPoint> output)
     {
         float sep = BoxBoxSeparation(a, b, out var n, out int kind, out int ia, out int ib);
@@ -284,7 +277,6 @@ internal static class Narrowphase
     /// Clips the face of the incident box that faces the reference box against the reference face
     /// <paramref name="k"/> (outward normal <paramref name="normal"/>, towards the incident box).
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static int FaceContacts(in WorldShape reference, int k, Vector3 normal, in WorldShape incident, float margin, bool referenceIsA, Span<ContactPoint> output)
     {
         var faceCenter = reference.Center + normal * reference.HalfOf(k);

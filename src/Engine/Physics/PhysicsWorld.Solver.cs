@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace SumSprint.Engine;
 
@@ -18,7 +17,6 @@ public sealed partial class PhysicsWorld
     private bool[] _candidateTouching = new bool[128];
     private int _candidateCount;
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void AddContacts(int i, int j, float margin, ContactPair pair)
     {
         Span<ContactPoint> points = stackalloc ContactPoint[Narrowphase.MaxPoints * 3];
@@ -74,7 +72,6 @@ public sealed partial class PhysicsWorld
     private static Vector3 ToWorld(Rigidbody? b, Vector3 local) =>
         b is null ? local : b.X + Vector3.Transform(local, b.Q);
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void MarkTouching()
     {
         for (int k = 0; k < _contactCount; k++)
@@ -100,7 +97,6 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Substep(float h)
     {
         foreach (var b in _bodies)
@@ -226,7 +222,6 @@ public sealed partial class PhysicsWorld
     /// between them (Jacobi within the pair). Applied one after another, the first corner of a resting box
     /// would tip it and the friction of the next would turn it: a pile would creep.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SolveManifold(int start, int end, float h)
     {
         int n = end - start;
@@ -321,7 +316,6 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void SolveContactVelocity(ref Contact c, float h)
     {
         // The normal from B towards A, the usual way round for a bounce.
@@ -353,7 +347,6 @@ public sealed partial class PhysicsWorld
         Kick(c.B, c.RB, -p);
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SolveJoint(BallJoint j, float h)
     {
         var a = j.body;

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace SumSprint.Engine;
 
@@ -154,7 +153,6 @@ public sealed partial class PhysicsWorld(Scene scene) : ISceneSystem
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void FixedStep(float step)
     {
         StepCount++;
@@ -182,7 +180,6 @@ public sealed partial class PhysicsWorld(Scene scene) : ISceneSystem
 
     // ---------------------------------------------------------------- bodies
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SyncBodies(float step)
     {
         double now = scene.Time.time;
@@ -227,7 +224,6 @@ public sealed partial class PhysicsWorld(Scene scene) : ISceneSystem
     }
 
     /// <summary>A body moved by its transform gets the velocity of its pose change over the game time between two looks.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void DeriveKinematicVelocity(Rigidbody b, double now)
     {
         if (!b.HasKinematicPose)
@@ -293,7 +289,6 @@ public sealed partial class PhysicsWorld(Scene scene) : ISceneSystem
         b.InertiaSet = true;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void WriteBack()
     {
         foreach (var b in _bodies)
@@ -307,7 +302,6 @@ public sealed partial class PhysicsWorld(Scene scene) : ISceneSystem
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void UpdateSleep(float step)
     {
         int awake = 0;
@@ -363,7 +357,6 @@ public sealed partial class PhysicsWorld(Scene scene) : ISceneSystem
 
     // ---------------------------------------------------------------- shapes and pairs
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void BuildShapes()
     {
         int n = 0;
@@ -442,7 +435,6 @@ public sealed partial class PhysicsWorld(Scene scene) : ISceneSystem
     /// over each other in creation order, and inserting one into the other would cost the square of the
     /// track's length. Then, and whenever colliders came or went, a full sort goes first.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SortByZ()
     {
         var order = _order;
@@ -505,7 +497,6 @@ public sealed partial class PhysicsWorld(Scene scene) : ISceneSystem
         public int Group;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void FindPairs(float step)
     {
         var sweep = _sweep;
@@ -535,7 +526,6 @@ public sealed partial class PhysicsWorld(Scene scene) : ISceneSystem
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void TestPair(int i, int j, float step)
     {
         var ba = _shapeBodies[i];
@@ -588,7 +578,6 @@ public sealed partial class PhysicsWorld(Scene scene) : ISceneSystem
     }
 
     /// <summary>Overlap now, or at any point of the relative path since the last step in pieces of <see cref="SweepPiece"/>.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool SweptOverlap(in WorldShape a, in WorldShape b)
     {
         if (Narrowphase.Overlaps(a, b))
@@ -640,7 +629,6 @@ public sealed partial class PhysicsWorld(Scene scene) : ISceneSystem
 
     // ---------------------------------------------------------------- entry callbacks
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void DispatchEntries()
     {
         _entered.Clear();

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace SumSprint.Engine;
 
@@ -46,7 +45,6 @@ internal struct WorldShape
     /// The collider's shape now, made afresh only when its transform or its sizes changed since the last
     /// time: most of a level's colliders stand still.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static WorldShape Current(Collider collider)
     {
         int version = collider.transform.Version;
@@ -61,7 +59,6 @@ internal struct WorldShape
         return collider.Shape;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static WorldShape Of(Collider collider)
     {
         var t = collider.transform;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using SumSprint.Engine;
 using SumSprint.Sdk.Ads;
 
@@ -301,7 +300,6 @@ public sealed class AutoplayBot : IInputSource
     /// True once a start in <paramref name="departIn"/> frames clears each of the next obstacles in turn
     /// (the spinning ones are met at a moment fixed by the start), or the wait ran out.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool WaitedForGoodMoment(PlayerHandler runner, int departIn)
     {
         if (++_waitFrames > MaxWaitFrames)
@@ -353,7 +351,6 @@ public sealed class AutoplayBot : IInputSource
 
     // ---------------------------------------------------------------- steering
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Steer(PlayerHandler runner)
     {
         var p = runner.transform.position;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using SumSprint.Engine;
 
 namespace SumSprint.Game;
@@ -49,7 +48,6 @@ internal sealed class SteeringPlanner
     /// near the runner at <paramref name="runnerZ"/> (a long level holds hundreds of wall bricks).
     /// </summary>
     // The planner runs every few frames from the first one: compiled optimized at once, not after a level of slow code.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Observe(Transform container, float runnerZ)
     {
         var first = container.childCount > 0 ? container.GetChild(0) : null;
@@ -100,7 +98,6 @@ internal sealed class SteeringPlanner
     /// moving); it moves <paramref name="step"/> along z each frame after that, and the plan looks
     /// <paramref name="horizon"/> frames ahead. <paramref name="clear"/> says whether that x meets nothing.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Plan(float runnerX, float runnerZ, float step, int departIn, int horizon, out bool clear)
     {
         horizon = Math.Clamp(horizon, 1, MaxFrames);
@@ -143,7 +140,6 @@ internal sealed class SteeringPlanner
         return nearest;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int Foresee(float fromZ, float toZ, int horizon)
     {
         int near = 0;
@@ -176,7 +172,6 @@ internal sealed class SteeringPlanner
         return near;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Band(float runnerZ, float step, int departIn, int horizon, int near)
     {
         int count = 0;
@@ -196,7 +191,6 @@ internal sealed class SteeringPlanner
         _bandStart[horizon + 1] = count;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int FirstHit(float fromX, float toX, float runnerZ, float step, int departIn, int horizon, int near)
     {
         for (int k = 1; k <= horizon; k++)
