@@ -96,6 +96,9 @@ internal static class Screens
         var panel = Fill(scene, "HomePanel", root);
         ui.homePanel = panel.gameObject;
 
+        // A soft backing, so the title reads over whatever the track shows behind it.
+        var backing = Rect(scene, "TitleBacking", panel.transform, Top, new Vector2(0f, -300f), new Vector2(1000f, 330f));
+        Image(backing, new Rgba(20, 30, 70, 90), 80f).raycastTarget = false;
         var title = Rect(scene, "Title", panel.transform, Top, new Vector2(0f, -330f), new Vector2(1000f, 200f));
         var titleText = Text(title, "SUM SPRINT", 150f, Rgba.White);
         titleText.shadow = new Rgba(30, 40, 90, 140);
