@@ -158,6 +158,22 @@ public class CoroutineTests : EngineTest
     }
 
     [Fact]
+    public void An_unscaled_routine_moves_and_waits_on_real_time_while_the_time_scale_is_zero()
+    {
+        var r = CreateRecorder("r");
+        r.StartCoroutine(r.CountFrames("n", 10), TimeMode.Unscaled);
+        r.StartCoroutine(Yields("w", new WaitForSeconds(0.5f)), TimeMode.Unscaled);
+        Scene.Time.timeScale = 0f;
+
+        Step(29);
+        Assert.Contains("r:n9", Events);
+        Assert.Equal(["w:before@0"], _trace);
+        Step();
+
+        Assert.Equal(["w:before@0", "w:after@30"], _trace);
+    }
+
+    [Fact]
     public void An_exception_in_a_routine_is_logged_and_ends_only_that_routine()
     {
         Scene.RethrowExceptions = false;

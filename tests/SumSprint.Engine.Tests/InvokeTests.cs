@@ -91,6 +91,82 @@ public class InvokeTests : EngineTest
         Assert.Contains("r:Ping", Events);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.5f)]
+    [InlineData(2f)]
+    public void Unscaled_calls_run_on_real_time_whatever_the_time_scale(float timeScale)
+    {
+        var r = CreateRecorder("r");
+        r.Invoke(nameof(Recorder.Ping), 0.5f, TimeMode.Unscaled);
+        r.InvokeRepeating(nameof(Recorder.Pong), 0.25f, 0.25f, TimeMode.Unscaled);
+        int actions = 0;
+        r.CallLater(() => actions++, 0.5, TimeMode.Unscaled);
+        r.CallLater(() => actions += 10, 0.5);
+        Scene.Time.timeScale = timeScale;
+
+        Step(29);
+        Assert.DoesNotContain("r:Ping", Events);
+        Step();
+
+        Assert.Single(Events, "r:Ping");
+        Assert.Equal(2, Events.Count(e => e == "r:Pong"));
+        // The game-time action waits 0.5 s of game time: never at scale 0, at once at double speed.
+        Assert.Equal(timeScale switch { 0f => 1, 0.5f => 1, _ => 11 }, actions);
+    }
+
+    [Fact]
+    public void Unscaled_calls_run_before_the_game_time_calls_due_in_the_same_frame()
+    {
+        var r = CreateRecorder("r");
+        r.Invoke(nameof(Recorder.Pong), 0.1f);
+        r.Invoke(nameof(Recorder.Ping), 0.1f, TimeMode.Unscaled);
+
+        StepSeconds(0.1f);
+
+        Assert.Equal(["r:Ping", "r:Pong"], Events.Where(e => e.EndsWith("ng", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void An_action_asked_for_in_Update_runs_after_every_Update_and_before_LateUpdate_never_inside_the_call()
+    {
+        var first = CreateRecorder("first");
+        var second = CreateRecorder("second");
+        Step();
+        first.onUpdate = c =>
+        {
+            c.CallLater(() => c.Note("later"), 0);
+            c.Note("asked");
+            c.onUpdate = null;
+        };
+        ClearEvents();
+
+        Step();
+
+        Assert.Equal(["first:Update", "first:asked", "second:Update", "first:later", "first:LateUpdate", "second:LateUpdate"], Events);
+    }
+
+    [Fact]
+    public void An_action_dies_with_its_component_and_with_a_cancel_of_all_its_calls()
+    {
+        var kept = CreateRecorder("kept");
+        var cancelled = CreateRecorder("cancelled");
+        var destroyed = CreateRecorder("destroyed");
+        var ran = new List<string>();
+        foreach (var (r, mode) in new[] { (kept, TimeMode.Game), (cancelled, TimeMode.Unscaled), (destroyed, TimeMode.Unscaled) })
+        {
+            r.CallLater(() => ran.Add(r.name), 0.1, mode);
+        }
+        cancelled.CancelInvoke(nameof(Recorder.Ping));
+        Step();
+        cancelled.CancelInvoke();
+        Scene.Destroy(destroyed.gameObject);
+
+        StepSeconds(1f);
+
+        Assert.Equal(["kept"], ran);
+    }
+
     [Fact]
     public void Delayed_calls_die_with_their_component()
     {

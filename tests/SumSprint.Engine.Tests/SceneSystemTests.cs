@@ -43,6 +43,62 @@ public class SceneSystemTests : EngineTest
         Assert.False(child.gameObject.Exists());
     }
 
+    /// <summary>A game's own system: notes its ticks, and the tween and the delayed call it sees done or not.</summary>
+    private sealed class Ticking(string label, int order, Scene scene, Action? onTick = null) : ITickingSystem
+    {
+        public int TickOrder => order;
+
+        public void Tick(GameTime time)
+        {
+            scene.Log.Info($"{label}:Tick");
+            onTick?.Invoke();
+        }
+
+        public void OnComponentAdded(Component component)
+        {
+        }
+
+        public void OnComponentsRemoved(IReadOnlyList<Component> destroyed)
+        {
+        }
+    }
+
+    [Fact]
+    public void A_games_ticking_systems_run_after_Update_in_their_order_around_the_engines_own()
+    {
+        var r = CreateRecorder("r");
+        Step();
+        var moved = Create("moved").transform;
+        var seen = new List<string>();
+        void Look(string who) => seen.Add($"{who}: ping {Events.Contains("r:Ping")}, x {moved.localPosition.X:0.##}");
+        Scene.AddSystem(new Ticking("late", SystemOrder.Tweens + 1, Scene, () => Look("late")));
+        Scene.AddSystem(new Ticking("between", 150, Scene, () => Look("between")));
+        Scene.AddSystem(new Ticking("between-too", 150, Scene));
+        Scene.AddSystem(new Ticking("early", SystemOrder.Scheduler - 1, Scene, () => Look("early")));
+        r.Invoke(nameof(Recorder.Ping), 0f);
+        Scene.Tweens.LocalMove(moved, new System.Numerics.Vector3(1f, 0f, 0f), 0f);
+        ClearEvents();
+
+        Step();
+
+        Assert.Equal(["r:Update", "early:Tick", "r:Ping", "between:Tick", "between-too:Tick", "late:Tick", "r:LateUpdate"], Events);
+        Assert.Equal(["early: ping False, x 0", "between: ping True, x 0", "late: ping True, x 1"], seen);
+    }
+
+    [Fact]
+    public void A_failing_ticking_system_is_reported_and_the_frame_goes_on()
+    {
+        Scene.RethrowExceptions = false;
+        var r = CreateRecorder("r");
+        Scene.AddSystem(new Ticking("broken", 150, Scene, () => throw new InvalidOperationException("system broke")));
+        Step();
+
+        Step();
+
+        Assert.Equal(2, Errors.Count(e => e.Contains("(Ticking) Tick: InvalidOperationException: system broke", StringComparison.Ordinal)));
+        Assert.Equal(2, Events.Count(e => e == "r:LateUpdate"));
+    }
+
     [Fact]
     public void Destroying_many_children_keeps_the_survivors_in_order()
     {

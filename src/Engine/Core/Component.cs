@@ -93,27 +93,38 @@ public abstract class Component : EngineObject
 
     protected void Destroy(GameObject? obj) => scene.Destroy(obj);
 
-    // ---- delayed calls by name and resumable routines, in game time ----
+    // ---- delayed calls and resumable routines, in game time unless asked for unscaled ----
 
-    /// <summary>Calls the parameterless method <paramref name="methodName"/> of this component after <paramref name="delay"/> seconds of game time.</summary>
-    public void Invoke(string methodName, float delay) => scene.Scheduler.Invoke(this, methodName, delay, -1f);
+    /// <summary>Calls the parameterless method <paramref name="methodName"/> of this component after <paramref name="delay"/> seconds of game time (or of unscaled time).</summary>
+    public void Invoke(string methodName, float delay, TimeMode mode = TimeMode.Game) =>
+        scene.Scheduler.Invoke(this, methodName, delay, -1f, mode);
 
     /// <summary>Calls <paramref name="methodName"/> after <paramref name="delay"/> seconds and then every <paramref name="repeatRate"/> seconds.</summary>
-    public void InvokeRepeating(string methodName, float delay, float repeatRate)
+    public void InvokeRepeating(string methodName, float delay, float repeatRate, TimeMode mode = TimeMode.Game)
     {
         if (repeatRate <= 0f)
         {
             throw new ArgumentOutOfRangeException(nameof(repeatRate), repeatRate, $"'{GetType().Name}.{methodName}' needs a repeat rate above 0.");
         }
-        scene.Scheduler.Invoke(this, methodName, delay, repeatRate);
+        scene.Scheduler.Invoke(this, methodName, delay, repeatRate, mode);
     }
+
+    /// <summary>
+    /// Runs <paramref name="action"/> once after <paramref name="delay"/> seconds, never inside this call
+    /// (a delay of 0 runs it after this frame's Update, or in the next frame when asked from there on). It
+    /// ends with this component; <see cref="CancelInvoke"/> without a name cancels it too.
+    /// </summary>
+    public void CallLater(Action action, double delay, TimeMode mode = TimeMode.Game) =>
+        scene.Scheduler.CallLater(this, action, delay, mode);
 
     public bool IsInvoking(string methodName) => scene.Scheduler.IsInvoking(this, methodName);
 
     /// <summary>Cancels every pending call of <paramref name="methodName"/>, or all of this component's with null.</summary>
     public void CancelInvoke(string? methodName = null) => scene.Scheduler.Cancel(this, methodName);
 
-    public Coroutine StartCoroutine(IEnumerator routine) => scene.Scheduler.StartCoroutine(this, routine);
+    /// <summary>Runs <paramref name="routine"/> up to its first yield now, then on from there once a frame after Update.</summary>
+    public Coroutine StartCoroutine(IEnumerator routine, TimeMode mode = TimeMode.Game) =>
+        scene.Scheduler.StartCoroutine(this, routine, mode);
 
     public void StopCoroutine(Coroutine? routine)
     {

@@ -18,7 +18,7 @@ internal sealed class MomentDispatcher(CallGuard guard)
     // OnEnable, even the one still inside its Awake, before the outer flush reached them).
     private readonly Stack<int> _awakeMarks = new();
 
-    private Component[] _buffer = new Component[64];
+    private readonly SnapshotBuffer<Component> _snapshot = new(64);
     private int _deferAwake;
     private long _sequence;
 
@@ -68,11 +68,10 @@ internal sealed class MomentDispatcher(CallGuard guard)
             return;
         }
         _pendingStart.Sort(MomentList.Compare);
-        int count = Snapshot(_pendingStart);
+        using var walk = _snapshot.Of(_pendingStart);
         _pendingStart.Clear();
-        for (int i = 0; i < count; i++)
+        foreach (var c in walk.Items)
         {
-            var c = _buffer[i];
             c.StartQueued = false;
             // One that is off now is queued again when it is first enabled in an active object.
             if (c.IsDestroyed || c.Started || !c.isActiveAndEnabled)
@@ -85,7 +84,6 @@ internal sealed class MomentDispatcher(CallGuard guard)
                 Call(c, Moment.Start);
             }
         }
-        Array.Clear(_buffer, 0, count);
     }
 
     public void RunUpdates() => Run(_updates, Moment.Update);
@@ -94,27 +92,14 @@ internal sealed class MomentDispatcher(CallGuard guard)
 
     private void Run(MomentList list, Moment moment)
     {
-        int count = Snapshot(list.Items);
-        for (int i = 0; i < count; i++)
+        using var walk = _snapshot.Of(list.Items);
+        foreach (var c in walk.Items)
         {
-            var c = _buffer[i];
             if (c.Started && c.isActiveAndEnabled)
             {
                 Call(c, moment);
             }
         }
-        Array.Clear(_buffer, 0, count);
-    }
-
-    private int Snapshot(List<Component> source)
-    {
-        int count = source.Count;
-        if (_buffer.Length < count)
-        {
-            _buffer = new Component[Math.Max(count, _buffer.Length * 2)];
-        }
-        source.CopyTo(_buffer);
-        return count;
     }
 
     /// <summary>Sends the pause or resume notice to every active component below <paramref name="obj"/>.</summary>

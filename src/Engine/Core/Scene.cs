@@ -11,7 +11,7 @@ namespace SumSprint.Engine;
 /// <item>physics in fixed steps, with trigger and collision callbacks;</item>
 /// <item>the pointer meets the screens first (buttons), then, if they did not take it, taps on colliders;</item>
 /// <item>Update;</item>
-/// <item>delayed calls, repeating calls, routines, tweens;</item>
+/// <item>the ticking systems by order: delayed calls, repeating calls and routines, tweens, a game's own;</item>
 /// <item>LateUpdate;</item>
 /// <item>objects destroyed during the frame go away.</item>
 /// </list>
@@ -27,6 +27,8 @@ public sealed class Scene : IDisposable
     private readonly List<Component> _destroyed = new();
     private readonly List<Transform> _parentsToPrune = new();
     private readonly List<ISceneSystem> _systems = new();
+    private readonly List<ITickingSystem> _ticking = new();
+    private readonly SnapshotBuffer<ITickingSystem> _tickWalk = new(4);
     private readonly MomentDispatcher _moments;
 
     private static readonly Predicate<GameObject> IsGone = static o => o.IsDestroyed;
@@ -48,6 +50,8 @@ public sealed class Scene : IDisposable
         AddSystem(Rendering);
         AddSystem(UI);
         AddSystem(Physics);
+        AddSystem(Scheduler);
+        AddSystem(Tweens);
     }
 
     /// <summary>Every service of the scene by type; the common ones also have properties below.</summary>
@@ -95,11 +99,20 @@ public sealed class Scene : IDisposable
     public IReadOnlyList<TextLabel> TextLabels => Rendering.TextLabels;
     public IReadOnlyList<Canvas> Canvases => UI.Canvases;
 
-    /// <summary>Adds a capability that keeps its own components; it sees every component made from now on.</summary>
+    /// <summary>
+    /// Adds a capability that keeps its own components; it sees every component made from now on. One that
+    /// ticks (<see cref="ITickingSystem"/>) also runs once a frame from the next one on, in its order.
+    /// </summary>
     public void AddSystem(ISceneSystem system)
     {
         ArgumentNullException.ThrowIfNull(system);
         _systems.Add(system);
+        if (system is ITickingSystem ticking)
+        {
+            // After the last of a lower or equal order: equal orders tick in the order they were added.
+            int at = _ticking.FindLastIndex(t => t.TickOrder <= ticking.TickOrder) + 1;
+            _ticking.Insert(at, ticking);
+        }
     }
 
     // ---------------------------------------------------------------- objects
@@ -193,7 +206,16 @@ public sealed class Scene : IDisposable
 
     // ---------------------------------------------------------------- the frame
 
-    /// <summary>Runs one frame that lasted <paramref name="realDelta"/> seconds of real time.</summary>
+    /// <summary>
+    /// Runs one frame that lasted <paramref name="realDelta"/> seconds of real time. The frame's order, all of
+    /// it here:
+    /// <code>
+    /// time advances -> work posted from other threads -> Start of what is new
+    ///   -> physics in fixed steps (triggers, collisions) -> the pointer meets the screens, then taps
+    ///   -> Update -> ticking systems by order (the scheduler: unscaled calls, game-time calls, routines;
+    ///      the tweens; a game's own between or after them) -> LateUpdate -> what was destroyed goes
+    /// </code>
+    /// </summary>
     public void Tick(float realDelta)
     {
         Time.Advance(realDelta);
@@ -203,10 +225,27 @@ public sealed class Scene : IDisposable
         UI.DispatchPointer(Input);
         Physics.DispatchTap(Input.pointerConsumed);
         _moments.RunUpdates();
-        Scheduler.Tick();
-        Tweens.Tick(Time.deltaTime);
+        TickSystems();
         _moments.RunLateUpdates();
         FlushDestroyed();
+    }
+
+    private void TickSystems()
+    {
+        // A system added by a ticking system waits for the next frame.
+        using var walk = _tickWalk.Of(_ticking);
+        foreach (var system in walk.Items)
+        {
+            try
+            {
+                system.Tick(Time);
+            }
+            catch (Exception ex)
+            {
+                // A game's system fails like a component: reported, and the frame goes on.
+                Guard.Report("scene", system.GetType().Name, "Tick", ex);
+            }
+        }
     }
 
     /// <summary>
@@ -305,11 +344,6 @@ public sealed class Scene : IDisposable
         {
             _systems[i].OnComponentsRemoved(_destroyed);
         }
-        for (int i = 0; i < _destroyed.Count; i++)
-        {
-            Scheduler.Forget(_destroyed[i]);
-        }
-        Tweens.KillOwnedByDestroyed();
         _destroyed.Clear();
     }
 

@@ -7,13 +7,17 @@ public sealed class Coroutine
 {
     internal readonly Stack<IEnumerator> Frames = new();
 
-    internal Coroutine(Component owner, IEnumerator routine)
+    internal Coroutine(Component owner, IEnumerator routine, TimeMode mode)
     {
         Owner = owner;
+        Mode = mode;
         Frames.Push(routine);
     }
 
     internal Component Owner { get; }
+
+    /// <summary>The clock it moves on: a game-time routine stands still while the time scale is 0.</summary>
+    public TimeMode Mode { get; }
     internal object? Waiting { get; set; }
     internal double WaitUntilTime { get; set; }
 

@@ -1,79 +1,56 @@
 using System.Collections;
-using System.Reflection;
 
 namespace SumSprint.Engine;
 
 /// <summary>
-/// Delayed calls by name, repeating calls and resumable routines of every component, in game time.
-/// All of them end with their component, and none moves while the time scale is 0 (game time stands).
+/// Delayed calls by name or of an action, repeating calls and resumable routines of every component, each
+/// on its clock: game time (standing still while the time scale is 0) or unscaled time. All of them end
+/// with their component. A ticking system of the scene: it runs after Update, unscaled calls first (what
+/// goes on beside the game answers before the game reacts), then game-time calls, then routines.
 /// </summary>
-internal sealed class Scheduler(Scene scene)
+internal sealed class Scheduler : ITickingSystem
 {
-    // Game time is a sum of float frame times, which misses a round delay by a few ulps (50 frames of
-    // 0.02 s come to a hair under 1 s); without slack the call or wait would land one frame late.
-    private const double Slack = 1e-5;
-
-    private readonly List<PendingCall> _calls = new();
+    private readonly Scene _scene;
+    private readonly DelayedCalls _gameCalls;
+    private readonly DelayedCalls _unscaledCalls;
     private readonly List<Coroutine> _routines = new();
-    private PendingCall[] _callBuffer = new PendingCall[16];
-    private Coroutine[] _routineBuffer = new Coroutine[16];
-    private long _callSequence;
+    private readonly SnapshotBuffer<Coroutine> _snapshot = new();
 
-    // Calls that ran or were cancelled, kept for the next ones: a delayed call is asked for in the middle
-    // of play (a right answer, a coin's screen), and a steady frame allocates nothing. A few are enough;
-    // the splash's pile of repeating calls, all cancelled at once when it goes, is not kept.
-    private const int FreeCallsKept = 32;
-    private readonly Stack<PendingCall> _freeCalls = new(FreeCallsKept);
-
-    private sealed class PendingCall
+    public Scheduler(Scene scene)
     {
-        public Component Owner = null!;
-        public MethodInfo Method = null!;
-        public double Due;
-        public float Repeat;
-        public long Sequence;
-        public bool Cancelled;
+        _scene = scene;
+        _gameCalls = new DelayedCalls(scene.Guard);
+        _unscaledCalls = new DelayedCalls(scene.Guard);
     }
 
-    public void Invoke(Component owner, string methodName, float delay, float repeat)
+    public int TickOrder => SystemOrder.Scheduler;
+
+    private GameTime Time => _scene.Time;
+
+    public void Invoke(Component owner, string methodName, float delay, float repeat, TimeMode mode)
     {
         var method = NamedMethods.Find(owner.GetType(), methodName);
-        var call = _freeCalls.Count > 0 ? _freeCalls.Pop() : new PendingCall();
-        call.Owner = owner;
-        call.Method = method;
-        call.Due = scene.Time.time + Math.Max(0f, delay);
-        call.Repeat = repeat;
-        call.Sequence = _callSequence++;
-        call.Cancelled = false;
-        _calls.Add(call);
+        Calls(mode).Add(owner, method, null, Now(mode) + Math.Max(0f, delay), repeat);
     }
 
-    public bool IsInvoking(Component owner, string methodName)
+    public void CallLater(Component owner, Action action, double delay, TimeMode mode)
     {
-        foreach (var call in _calls)
-        {
-            if (!call.Cancelled && ReferenceEquals(call.Owner, owner) && call.Method.Name == methodName)
-            {
-                return true;
-            }
-        }
-        return false;
+        ArgumentNullException.ThrowIfNull(action);
+        Calls(mode).Add(owner, null, action, Now(mode) + Math.Max(0.0, delay), -1f);
     }
+
+    public bool IsInvoking(Component owner, string methodName) =>
+        _gameCalls.IsInvoking(owner, methodName) || _unscaledCalls.IsInvoking(owner, methodName);
 
     public void Cancel(Component owner, string? methodName)
     {
-        foreach (var call in _calls)
-        {
-            if (ReferenceEquals(call.Owner, owner) && (methodName is null || call.Method.Name == methodName))
-            {
-                call.Cancelled = true;
-            }
-        }
+        _gameCalls.Cancel(owner, methodName);
+        _unscaledCalls.Cancel(owner, methodName);
     }
 
-    public Coroutine StartCoroutine(Component owner, IEnumerator routine)
+    public Coroutine StartCoroutine(Component owner, IEnumerator routine, TimeMode mode)
     {
-        var co = new Coroutine(owner, routine);
+        var co = new Coroutine(owner, routine, mode);
         // Like a call: the routine runs up to its first yield right away.
         Advance(co);
         if (!co.IsDone)
@@ -96,137 +73,70 @@ internal sealed class Scheduler(Scene scene)
         }
     }
 
-    /// <summary>Drops everything a destroyed component had waiting.</summary>
-    public void Forget(Component owner)
+    public void OnComponentAdded(Component component)
     {
-        Cancel(owner, null);
-        StopAllCoroutines(owner);
     }
 
-    public void Tick()
+    /// <summary>Drops, in one pass, everything the components destroyed this frame had waiting.</summary>
+    public void OnComponentsRemoved(IReadOnlyList<Component> destroyed)
     {
-        if (scene.Time.timeScale <= 0f)
+        _gameCalls.CancelDestroyed();
+        _unscaledCalls.CancelDestroyed();
+        foreach (var co in _routines)
         {
-            return;
-        }
-        RunCalls();
-        RunRoutines();
-    }
-
-    private void RunCalls()
-    {
-        double now = scene.Time.time;
-        int count = _calls.Count;
-        if (_callBuffer.Length < count)
-        {
-            _callBuffer = new PendingCall[Math.Max(count, _callBuffer.Length * 2)];
-        }
-        _calls.CopyTo(_callBuffer);
-        // Earlier due first; equal due in the order asked.
-        // Sorting a span with a cached delegate: Array.Sort with an IComparer wraps it in a new delegate every call.
-        _callBuffer.AsSpan(0, count).Sort(CallOrder.Compare);
-        for (int i = 0; i < count; i++)
-        {
-            var call = _callBuffer[i];
-            if (call.Cancelled || call.Due > now + Slack)
-            {
-                continue;
-            }
-            if (call.Owner.IsDestroyed)
-            {
-                call.Cancelled = true;
-                continue;
-            }
-            if (call.Repeat > 0f)
-            {
-                call.Due += call.Repeat;
-                if (call.Due <= now)
-                {
-                    // A long frame does not replay every missed repeat.
-                    call.Due = now + call.Repeat;
-                }
-            }
-            else
-            {
-                call.Cancelled = true;
-            }
-            try
-            {
-                NamedMethods.Call(call.Method, call.Owner);
-            }
-            catch (Exception ex)
-            {
-                scene.Guard.Report(call.Owner, call.Method.Name, ex);
-            }
-        }
-        Array.Clear(_callBuffer, 0, count);
-        // Only the list holds a call once the buffer is cleared, so a finished one can be handed out again.
-        int kept = 0;
-        for (int i = 0; i < _calls.Count; i++)
-        {
-            var call = _calls[i];
-            if (call.Cancelled)
-            {
-                if (_freeCalls.Count < FreeCallsKept)
-                {
-                    call.Owner = null!;
-                    call.Method = null!;
-                    _freeCalls.Push(call);
-                }
-            }
-            else
-            {
-                _calls[kept++] = call;
-            }
-        }
-        _calls.RemoveRange(kept, _calls.Count - kept);
-    }
-
-    private static class CallOrder
-    {
-        public static readonly Comparison<PendingCall> Compare = (a, b) =>
-        {
-            int byDue = a.Due.CompareTo(b.Due);
-            return byDue != 0 ? byDue : a.Sequence.CompareTo(b.Sequence);
-        };
-    }
-
-    private void RunRoutines()
-    {
-        int count = _routines.Count;
-        if (count == 0)
-        {
-            return;
-        }
-        if (_routineBuffer.Length < count)
-        {
-            _routineBuffer = new Coroutine[Math.Max(count, _routineBuffer.Length * 2)];
-        }
-        _routines.CopyTo(_routineBuffer);
-        for (int i = 0; i < count; i++)
-        {
-            var co = _routineBuffer[i];
-            if (co.IsDone || co.Owner.IsDestroyed)
+            if (co.Owner.IsDestroyed)
             {
                 co.IsDone = true;
-                continue;
             }
-            // A routine started in this frame's Start or Update already ran up to its yield; "yield null"
-            // means the next frame, not later in this one.
-            if (co.AdvancedInFrame == scene.Time.frameCount || IsStillWaiting(co))
-            {
-                continue;
-            }
-            Advance(co);
         }
-        Array.Clear(_routineBuffer, 0, count);
+    }
+
+    public void Tick(GameTime time)
+    {
+        _unscaledCalls.Run(time.unscaledTime);
+        bool gameTimeRuns = time.timeScale > 0f;
+        if (gameTimeRuns)
+        {
+            _gameCalls.Run(time.time);
+        }
+        RunRoutines(gameTimeRuns);
+    }
+
+    private DelayedCalls Calls(TimeMode mode) => mode == TimeMode.Unscaled ? _unscaledCalls : _gameCalls;
+
+    private double Now(TimeMode mode) => mode == TimeMode.Unscaled ? Time.unscaledTime : Time.time;
+
+    private void RunRoutines(bool gameTimeRuns)
+    {
+        if (_routines.Count == 0)
+        {
+            return;
+        }
+        using (var walk = _snapshot.Of(_routines))
+        {
+            foreach (var co in walk.Items)
+            {
+                if (co.IsDone || co.Owner.IsDestroyed)
+                {
+                    co.IsDone = true;
+                    continue;
+                }
+                // A routine started in this frame's Start or Update already ran up to its yield; "yield null"
+                // means the next frame, not later in this one.
+                if ((co.Mode == TimeMode.Game && !gameTimeRuns) || co.AdvancedInFrame == Time.frameCount || IsStillWaiting(co))
+                {
+                    continue;
+                }
+                Advance(co);
+            }
+        }
         _routines.RemoveAll(static c => c.IsDone);
     }
 
     private bool IsStillWaiting(Coroutine co) => co.Waiting switch
     {
         null => false,
-        WaitForSeconds => scene.Time.time + Slack < co.WaitUntilTime,
+        WaitForSeconds => Now(co.Mode) + DelayedCalls.Slack < co.WaitUntilTime,
         WaitUntil until => !until.Condition(),
         WaitForTask wait => !wait.Task.IsCompleted,
         Task task => !task.IsCompleted,
@@ -237,7 +147,7 @@ internal sealed class Scheduler(Scene scene)
     private void Advance(Coroutine co)
     {
         co.Waiting = null;
-        co.AdvancedInFrame = scene.Time.frameCount;
+        co.AdvancedInFrame = Time.frameCount;
         while (co.Frames.Count > 0)
         {
             var top = co.Frames.Peek();
@@ -249,7 +159,7 @@ internal sealed class Scheduler(Scene scene)
             catch (Exception ex)
             {
                 co.IsDone = true;
-                scene.Guard.Report(co.Owner, "routine", ex);
+                _scene.Guard.Report(co.Owner, "routine", ex);
                 return;
             }
             if (co.IsDone)
@@ -268,7 +178,7 @@ internal sealed class Scheduler(Scene scene)
                     continue;
                 case WaitForSeconds wait:
                     co.Waiting = wait;
-                    co.WaitUntilTime = scene.Time.time + wait.Seconds;
+                    co.WaitUntilTime = Now(co.Mode) + wait.Seconds;
                     return;
                 default:
                     co.Waiting = top.Current;

@@ -3,10 +3,10 @@ using System.Numerics;
 namespace SumSprint.Engine;
 
 /// <summary>Runs every tween of the scene in game time, after Update; a tween dies with its object.</summary>
-public sealed class TweenManager(CallGuard guard)
+public sealed class TweenManager(CallGuard guard) : ITickingSystem
 {
     private readonly List<Tween> _tweens = new();
-    private Tween[] _buffer = new Tween[16];
+    private readonly SnapshotBuffer<Tween> _snapshot = new();
 
     public int ActiveCount => _tweens.Count;
 
@@ -34,8 +34,16 @@ public sealed class TweenManager(CallGuard guard)
         return killed;
     }
 
+    int ITickingSystem.TickOrder => SystemOrder.Tweens;
+
+    void ITickingSystem.Tick(GameTime time) => Tick(time.deltaTime);
+
+    void ISceneSystem.OnComponentAdded(Component component)
+    {
+    }
+
     /// <summary>Every tween whose object was destroyed in this frame stops, in one pass.</summary>
-    internal void KillOwnedByDestroyed()
+    void ISceneSystem.OnComponentsRemoved(IReadOnlyList<Component> destroyed)
     {
         foreach (var tween in _tweens)
         {
@@ -54,31 +62,27 @@ public sealed class TweenManager(CallGuard guard)
 
     internal void Tick(float dt)
     {
-        int count = _tweens.Count;
-        if (count == 0)
+        if (_tweens.Count == 0)
         {
             return;
         }
-        if (_buffer.Length < count)
+        using (var walk = _snapshot.Of(_tweens))
         {
-            _buffer = new Tween[Math.Max(count, _buffer.Length * 2)];
-        }
-        _tweens.CopyTo(_buffer);
-        for (int i = 0; i < count; i++)
-        {
-            if (!_buffer[i].Advance(dt, out var completed) && completed is not null)
+            foreach (var tween in walk.Items)
             {
-                try
+                if (!tween.Advance(dt, out var completed) && completed is not null)
                 {
-                    completed();
-                }
-                catch (Exception ex)
-                {
-                    guard.Report(_buffer[i].Owner.name, nameof(Tween), "completion", ex);
+                    try
+                    {
+                        completed();
+                    }
+                    catch (Exception ex)
+                    {
+                        guard.Report(tween.Owner.name, nameof(Tween), "completion", ex);
+                    }
                 }
             }
         }
-        Array.Clear(_buffer, 0, count);
         _tweens.RemoveAll(static t => !t.IsActive);
     }
 }

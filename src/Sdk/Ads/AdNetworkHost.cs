@@ -3,31 +3,16 @@ using SumSprint.Engine;
 namespace SumSprint.Sdk.Ads;
 
 /// <summary>
-/// The running part of one ad network stand-in: its scene object with a canvas above the game, its own
-/// clock of answers still to come, its fill draws, and the full-screen ad it has open.
+/// The running part of one ad network stand-in: its scene object with a canvas above the game, the answers
+/// it still has to give, its fill draws, and the full-screen ad it has open.
 ///
-/// The network's clock counts unscaled seconds. A real network does its work beside the game, so the
-/// pause screen (time scale 0) must not freeze a load, nor the countdown of a video the player is
-/// watching; the game's own retries still wait in game time, as the game schedules them.
-/// Every answer is delivered from this component's Update, on the main thread, never inside the call
-/// that asked for it.
+/// The network counts unscaled seconds. A real network does its work beside the game, so the pause screen
+/// (time scale 0) must not freeze a load, nor the countdown of a video the player is watching; the game's
+/// own retries still wait in game time, as the game schedules them. Every answer is an unscaled delayed
+/// call of this component, on the main thread after Update, never inside the call that asked for it.
 /// </summary>
 internal sealed class AdNetworkHost : Component
 {
-    // Unscaled time is a sum of float frame times; a round delay would otherwise land a frame late.
-    private const double Slack = 1e-6;
-
-    private readonly List<Pending> _pending = new();
-    private Pending[] _buffer = new Pending[8];
-    private long _sequence;
-
-    private struct Pending
-    {
-        public double Due;
-        public long Sequence;
-        public Action Action;
-    }
-
     public string Network { get; private set; } = "";
     public AdSettings Settings { get; private set; } = null!;
     public AdScreen Screen { get; private set; } = null!;
@@ -52,11 +37,8 @@ internal sealed class AdNetworkHost : Component
         return host;
     }
 
-    /// <summary>Runs <paramref name="action"/> from Update once <paramref name="seconds"/> of unscaled time have passed.</summary>
-    public void After(double seconds, Action action)
-    {
-        _pending.Add(new Pending { Due = Now + Math.Max(0, seconds), Sequence = _sequence++, Action = action });
-    }
+    /// <summary>Runs <paramref name="action"/> once <paramref name="seconds"/> of unscaled time have passed, in order of falling due.</summary>
+    public void After(double seconds, Action action) => CallLater(action, seconds, TimeMode.Unscaled);
 
     /// <summary>Whether a load fills: test units always do, others at <paramref name="rate"/>.</summary>
     public bool Fills(double rate) => rate >= 1 || (rate > 0 && _fill.Range(0f, 1f) < rate);
@@ -93,7 +75,6 @@ internal sealed class AdNetworkHost : Component
 
     protected override void Update()
     {
-        RunDue();
         var overlay = Screen.Overlay;
         if (overlay is { IsOpen: true } && overlay.Network == Network)
         {
@@ -134,62 +115,6 @@ internal sealed class AdNetworkHost : Component
     {
         var canvas = GetComponent<Canvas>()!;
         return AdOverlay.CloseButtonRect.Contains(canvas.ScreenToCanvas(screen));
-    }
-
-    private void RunDue()
-    {
-        int count = _pending.Count;
-        if (count == 0)
-        {
-            return;
-        }
-        if (_buffer.Length < count)
-        {
-            _buffer = new Pending[Math.Max(count, _buffer.Length * 2)];
-        }
-        _pending.CopyTo(_buffer);
-        double now = Now + Slack;
-        // Answers come in the order they fall due, equal ones in the order asked; new ones wait for a later frame.
-        _buffer.AsSpan(0, count).Sort(PendingOrder.Compare);
-        _pending.Clear();
-        for (int i = 0; i < count; i++)
-        {
-            if (_buffer[i].Due > now)
-            {
-                _pending.Add(_buffer[i]);
-            }
-        }
-        for (int i = 0; i < count; i++)
-        {
-            if (_buffer[i].Due <= now)
-            {
-                var action = _buffer[i].Action;
-                _buffer[i] = default;
-                Deliver(action);
-            }
-            else
-            {
-                _buffer[i] = default;
-            }
-        }
-    }
-
-    // One faulty handler must not swallow the answers due after it in the same frame.
-    private void Deliver(Action action)
-    {
-        if (scene.RethrowExceptions)
-        {
-            action();
-            return;
-        }
-        try
-        {
-            action();
-        }
-        catch (Exception ex)
-        {
-            Log.Error($"{Network} SDK callback: {ex.GetType().Name}: {ex.Message}");
-        }
     }
 
     /// <summary>
@@ -261,13 +186,4 @@ internal sealed class AdNetworkHost : Component
     public RecentList<AdLoadRequest> Loads { get; } = new();
 
     public void RecordLoad(string format, string unitId) => Loads.Add(new AdLoadRequest(format, unitId, Time.frameCount, Now));
-
-    private static class PendingOrder
-    {
-        public static readonly Comparison<Pending> Compare = (a, b) =>
-        {
-            int byDue = a.Due.CompareTo(b.Due);
-            return byDue != 0 ? byDue : a.Sequence.CompareTo(b.Sequence);
-        };
-    }
 }
