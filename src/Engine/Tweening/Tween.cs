@@ -2,13 +2,6 @@ using System.Numerics;
 
 namespace SumSprint.Engine;
 
-internal enum TweenProperty
-{
-    LocalPosition,
-    LocalScale,
-    AnchoredPosition,
-}
-
 /// <summary>
 /// One running change of a value towards an end value. Reads as a chain:
 /// <c>Tweens.LocalMove(t, to, 0.3f).SetEase(Ease.OutBounce).SetDelay(0.1f).OnComplete(Done)</c>.
