@@ -71,21 +71,7 @@ internal static class PlayCommand
             }
             IGameHost host = options.Headless
                 ? new HeadlessHost(scene, options.FixedFrameTime ?? 1f / 60f)
-                : new RaylibHost(scene, new RaylibHostOptions
-                {
-                    Width = settings.WindowWidth,
-                    Height = settings.WindowHeight,
-                    FontPath = AppPaths.FontPath,
-                    TargetFps = settings.TargetFps,
-                    AntiAliasing = settings.AntiAliasing,
-                    FixedFrameTime = options.FixedFrameTime,
-                    ScreenshotPath = options.ScreenshotPath,
-                    NativeLog = line => logFile.Write(new LogLine(LogLevel.Info, line)),
-                });
-            if (host is RaylibHost opened)
-            {
-                logFile.Write(new LogLine(LogLevel.Info, opened.AntiAliasingLine));
-            }
+                : OpenWindow(scene, settings, options, logFile);
             try
             {
                 GameScene.Compose(scene, levels);
@@ -97,15 +83,10 @@ internal static class PlayCommand
                 if (options.Autoplay)
                 {
                     var bot = new AutoplayBot(scene, new AutoplayOptions { MistakeRate = options.AutoplayMistakes, Human = options.AutoplayHuman ? new HumanLimits() : null });
-                    switch (host)
-                    {
-                        case HeadlessHost headless: headless.Loop.Input = bot; break;
-                        case RaylibHost window: window.Loop.Input = bot; break;
-                    }
+                    host.Loop.Input = bot;
                     log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"autoplay: the bot plays{(options.AutoplayHuman ? " within a person's limits" : "")}, wrong answers at a chance of {options.AutoplayMistakes}"));
                 }
-                host.Run(options.Frames);
-                if (options.ScreenshotPath is not null && host is RaylibHost { ScreenshotSaved: false })
+                if (host.Run(options.Frames).ScreenshotMissing)
                 {
                     // Scripts that asked for a picture must notice when there is none.
                     log.Error($"no screenshot was saved to {options.ScreenshotPath}, so the run failed");
@@ -125,6 +106,23 @@ internal static class PlayCommand
             return 1;
         }
         return 0;
+    }
+
+    private static RaylibHost OpenWindow(Scene scene, GameSettings settings, PlayOptions options, FileLogSink logFile)
+    {
+        var window = new RaylibHost(scene, new RaylibHostOptions
+        {
+            Width = settings.WindowWidth,
+            Height = settings.WindowHeight,
+            FontPath = AppPaths.FontPath,
+            TargetFps = settings.TargetFps,
+            AntiAliasing = settings.AntiAliasing,
+            FixedFrameTime = options.FixedFrameTime,
+            ScreenshotPath = options.ScreenshotPath,
+            NativeLog = line => logFile.Write(new LogLine(LogLevel.Info, line)),
+        });
+        logFile.Write(new LogLine(LogLevel.Info, window.AntiAliasingLine));
+        return window;
     }
 
     /// <summary>The screen said it while the game ran; the last word on the way out says what is lost.</summary>

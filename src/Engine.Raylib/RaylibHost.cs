@@ -175,11 +175,11 @@ public sealed class RaylibHost : IGameHost, IDisposable
     internal UiRenderer Ui => _ui;
     internal UiFont Font => _font;
 
-    /// <summary>Whether the last run saved the screenshot it was asked for; the program's exit code says it to scripts.</summary>
-    public bool ScreenshotSaved { get; private set; }
-
-    /// <summary>Runs frames until the window is closed, or for <paramref name="maxFrames"/> frames when given.</summary>
-    public void Run(int? maxFrames)
+    /// <summary>
+    /// Runs frames until the window is closed, or for <paramref name="maxFrames"/> frames when given; the
+    /// last frame is saved to the options' screenshot path when one is set.
+    /// </summary>
+    public RunOutcome Run(int? maxFrames)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         if (maxFrames is < 0)
@@ -188,13 +188,13 @@ public sealed class RaylibHost : IGameHost, IDisposable
         }
         bool wantShot = !string.IsNullOrEmpty(_options.ScreenshotPath);
         bool shotDone = false;
+        bool saved = false;
         int frames = 0;
         while (!WindowShouldClose() && (maxFrames is null || frames < maxFrames.Value))
         {
             frames++;
             bool last = maxFrames is not null && frames == maxFrames.Value;
-            bool saved = RunFrame(wantShot && last);
-            ScreenshotSaved |= saved;
+            saved |= RunFrame(wantShot && last);
             shotDone |= wantShot && last;
         }
         if (wantShot && !shotDone)
@@ -202,9 +202,10 @@ public sealed class RaylibHost : IGameHost, IDisposable
             // The window was closed (or no frame was asked for): draw the final state once more to save it.
             BeginDrawing();
             Draw();
-            ScreenshotSaved = Capture();
+            saved = Capture();
             EndDrawing();
         }
+        return new RunOutcome(frames, ScreenshotMissing: wantShot && !saved);
     }
 
     /// <summary>

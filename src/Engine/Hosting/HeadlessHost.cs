@@ -31,7 +31,13 @@ public sealed class HeadlessHost : IGameHost
 
     public float FrameTime { get; set; }
 
-    public void Run(int? maxFrames) => Step(maxFrames ?? 1);
+    /// <summary>Runs <paramref name="maxFrames"/> frames, or one; the headless host takes no screenshots.</summary>
+    public RunOutcome Run(int? maxFrames)
+    {
+        int frames = maxFrames ?? 1;
+        Step(frames);
+        return new RunOutcome(frames, ScreenshotMissing: false);
+    }
 
     /// <summary>Runs <paramref name="frames"/> frames with the current input source.</summary>
     public void Step(int frames = 1)
