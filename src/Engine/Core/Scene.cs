@@ -3,19 +3,9 @@ using System.Numerics;
 namespace SumSprint.Engine;
 
 /// <summary>
-/// Owns every object of a running game and runs one frame at a time (<see cref="Tick"/>):
-/// <list type="number">
-/// <item>the frame loop has sampled input into <see cref="Input"/>;</item>
-/// <item>time advances; work posted from other threads runs;</item>
-/// <item>Start of every component not started yet, in execution order;</item>
-/// <item>physics in fixed steps, with trigger and collision callbacks;</item>
-/// <item>the pointer meets the screens first (buttons), then, if they did not take it, taps on colliders;</item>
-/// <item>Update;</item>
-/// <item>the ticking systems by order: delayed calls, repeating calls and routines, tweens, a game's own;</item>
-/// <item>LateUpdate;</item>
-/// <item>objects destroyed during the frame go away.</item>
-/// </list>
-/// The host draws after that. Structural changes are safe inside any callback: every phase walks a
+/// Owns every object of a running game and runs one frame at a time: <see cref="Tick"/> is the one place
+/// that runs a frame, and its comment gives the frame's order.
+/// The host draws after the tick. Structural changes are safe inside any callback: every phase walks a
 /// snapshot, spawned components start next frame, and destruction waits for the end of the frame.
 /// The moments are called by the <see cref="MomentDispatcher"/>; each capability (rendering, physics,
 /// screens, and whatever a game adds) is an <see cref="ISceneSystem"/> that keeps its own components.
