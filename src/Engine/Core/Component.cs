@@ -110,9 +110,9 @@ public abstract class Component : EngineObject
     }
 
     /// <summary>
-    /// Runs <paramref name="action"/> once after <paramref name="delay"/> seconds, never inside this call
-    /// (a delay of 0 runs it after this frame's Update, or in the next frame when asked from there on). It
-    /// ends with this component; <see cref="CancelInvoke"/> without a name cancels it too.
+    /// Runs <paramref name="action"/> once after <paramref name="delay"/> seconds, never inside this call: a
+    /// delay of 0 asked for up to Update runs right after Update, one asked for later in the frame runs in
+    /// the next. It ends with this component; <see cref="CancelInvoke"/> without a name cancels it too.
     /// </summary>
     public void CallLater(Action action, double delay, TimeMode mode = TimeMode.Game) =>
         scene.Scheduler.CallLater(this, action, delay, mode);
