@@ -166,7 +166,7 @@ internal static class AdScenes
     /// <summary>Watches for the frame in which the primary SDK is first started: the answer's frame.</summary>
     public sealed class AnswerWatch(Scene scene)
     {
-        private readonly PrimaryAds _sdk = PrimaryAds.For(scene);
+        private readonly PrimaryAds _sdk = PrimaryAds.Of(scene);
         private bool _seen;
 
         public bool JustAnswered()

@@ -96,7 +96,7 @@ internal static class PlayScene
             if (kinds[i] == Kind.Plain && frameBytes[i] > 0)
             {
                 // Said after the frame was measured: this line's own bytes land outside every frame.
-                notes.Add((i, frameBytes[i], $"state {GameManager.inst!.currentState}, runner {(PlayerHandler.Instance!.isStop ? "stopped" : "going")}, a full-screen ad {(scene.Services.GetOrAdd(() => new AdScreen()).Overlay is null ? "no" : "up")}"));
+                notes.Add((i, frameBytes[i], $"state {GameManager.inst!.currentState}, runner {(PlayerHandler.Instance!.isStop ? "stopped" : "going")}, a full-screen ad {(AdScreen.Of(scene).Overlay is null ? "no" : "up")}"));
             }
         }
         var data = DataHandler.Instance!;

@@ -15,7 +15,7 @@ internal static class TestScene
         using var _ = scene.DeferAwake();
 
         var cameraObj = scene.CreateObject("Main Camera");
-        cameraObj.tag = "MainCamera";
+        cameraObj.tag = StandardTags.MainCamera;
         cameraObj.transform.position = new Vector3(0f, 5f, -6f);
         cameraObj.transform.eulerAngles = new Vector3(22f, 0f, 0f);
         var camera = cameraObj.AddComponent<Camera>();

@@ -367,7 +367,7 @@ internal sealed class TourCommand
         }
     }
 
-    private AdScreen AdScreen => _host.Scene.Services.GetOrAdd(() => new AdScreen());
+    private AdScreen AdScreen => AdScreen.Of(_host.Scene);
 
     private AdOverlay WaitForAd(string what)
     {

@@ -69,7 +69,7 @@ public static class GameScene
     private static GameObject BuildRunner(Scene scene)
     {
         var runner = scene.CreateObject("Runner");
-        runner.tag = "Player";
+        runner.tag = StandardTags.Player;
         runner.transform.position = RunnerStart;
         var handler = runner.AddComponent<PlayerHandler>();
         handler.speed = RunnerSpeed;
@@ -89,7 +89,7 @@ public static class GameScene
     private static void BuildCamera(Scene scene, GameObject runner)
     {
         var cameraObj = scene.CreateObject("Main Camera");
-        cameraObj.tag = Tags.MainCamera;
+        cameraObj.tag = StandardTags.MainCamera;
         cameraObj.transform.position = RunnerStart + CameraOffset;
         cameraObj.transform.localEulerAngles = CameraTilt;
         var camera = cameraObj.AddComponent<Camera>();

@@ -1,3 +1,5 @@
+using SumSprint.Engine;
+
 namespace SumSprint.Sdk;
 
 /// <summary>
@@ -24,4 +26,7 @@ public static class SharedHttp
         Timeout = Timeout.InfiniteTimeSpan,
         MaxResponseContentBufferSize = MaxResponseBytes,
     };
+
+    /// <summary>The scene's HTTP client: the one set on it, else <see cref="Client"/>.</summary>
+    public static HttpClient Of(Scene scene) => scene.Services.GetOrAdd(static () => Client);
 }

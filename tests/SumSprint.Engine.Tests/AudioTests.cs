@@ -8,7 +8,7 @@ public class AudioTests : EngineTest
     // 0.5 s at 1 kHz: 30 frames of 1/60 s.
     private static readonly AudioClip HalfSecond = new("half", 1000, new float[500]);
 
-    private RecordingAudioOutput Output => (RecordingAudioOutput)Scene.Services.GetOrAdd<IAudioOutput>(() => new RecordingAudioOutput());
+    private RecordingAudioOutput Output => (RecordingAudioOutput)AudioOutput.Of(Scene);
 
     private AudioSource CreateSource(string name, bool loop = false)
     {

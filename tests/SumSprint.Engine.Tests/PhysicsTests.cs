@@ -340,7 +340,7 @@ public class PhysicsTests : EngineTest
     public void A_press_taps_the_first_collider_under_the_pointer_unless_the_screens_took_it()
     {
         var cameraObj = Create("Main Camera");
-        cameraObj.tag = "MainCamera";
+        cameraObj.tag = StandardTags.MainCamera;
         cameraObj.AddComponent<Camera>();
         var front = Create("Front");
         front.transform.position = new Vector3(0f, 0f, 4f);
@@ -376,7 +376,7 @@ public class PhysicsTests : EngineTest
     public void A_tap_passes_a_trigger_volume_that_takes_no_taps_and_stops_at_one_that_does(bool triggerTakesTaps, int triggerTaps, int boardTaps)
     {
         var cameraObj = Create("Main Camera");
-        cameraObj.tag = "MainCamera";
+        cameraObj.tag = StandardTags.MainCamera;
         cameraObj.AddComponent<Camera>();
         // A drop zone hanging in front of a board, as a ball's does in front of a gate.
         var zone = Create("Zone");

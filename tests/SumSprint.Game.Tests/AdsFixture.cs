@@ -40,8 +40,8 @@ public sealed class AdsFixture : IDisposable
 
     public PrimaryAdManager Primary => PrimaryAdManager.inst!;
     public BackupAdManager Backup => BackupAdManager.Instance!;
-    public PrimaryAds PrimarySdk => PrimaryAds.For(Scene);
-    public NorixAds BackupSdk => NorixAds.For(Scene);
+    public PrimaryAds PrimarySdk => PrimaryAds.Of(Scene);
+    public NorixAds BackupSdk => NorixAds.Of(Scene);
     public AdScreen Screen => Scene.Services.Get<AdScreen>();
     public AdOverlay? Overlay => Screen.Overlay;
     public long Frame => Scene.Time.frameCount;

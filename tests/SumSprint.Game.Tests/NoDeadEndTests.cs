@@ -116,7 +116,7 @@ public sealed class NoDeadEndTests
         {
             text.Append(" no screen");
         }
-        var overlay = game.Scene.Services.GetOrAdd(() => new AdScreen()).Overlay;
+        var overlay = AdScreen.Of(game.Scene).Overlay;
         if (overlay is { IsOpen: true })
         {
             text.Append($", {overlay.Network} {overlay.Format} ad open");

@@ -43,7 +43,7 @@ public sealed class ScreenFeedbackTests
         Assert.True(face.IsSpent);
         // The restart asks for an interstitial one time in two; close it as a player would.
         game.Step(2);
-        game.Scene.Services.GetOrAdd(() => new AdScreen()).Overlay?.Close();
+        AdScreen.Of(game.Scene).Overlay?.Close();
         game.Step(2);
         game.Click(nameof(UiManager.StartButton));
         game.Runner.transform.position = game.Runner.transform.position with { X = -1.6f };

@@ -15,7 +15,7 @@ internal static class WayOn
 {
     public static string? Find(Scene scene)
     {
-        var overlay = scene.Services.GetOrAdd(() => new AdScreen()).Overlay;
+        var overlay = AdScreen.Of(scene).Overlay;
         if (overlay is { IsOpen: true })
         {
             // The ad covers every screen; until its close button shows the player waits for it.

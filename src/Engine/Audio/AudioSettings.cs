@@ -3,6 +3,9 @@ namespace SumSprint.Engine;
 /// <summary>How loud the game plays, 0 (silent) to 1 (full): the "audio" object of the settings file.</summary>
 public sealed class AudioSettings
 {
+    /// <summary>The scene's volumes: the defaults when whoever runs the scene gave none.</summary>
+    public static AudioSettings Of(Scene scene) => scene.Services.GetOrAdd(static () => new AudioSettings());
+
     /// <summary>The allowed values of every number in this section.</summary>
     public static IReadOnlyList<SettingRange> Ranges { get; } =
     [

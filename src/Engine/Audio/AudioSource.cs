@@ -20,7 +20,7 @@ public sealed class AudioSource : Component
     /// Looked up on every call rather than kept: the window host sets its output after the scene was
     /// composed, and the lookup is a dictionary hit without allocation.
     /// </summary>
-    private IAudioOutput Output => scene.Services.GetOrAdd<IAudioOutput>(static () => new RecordingAudioOutput());
+    private IAudioOutput Output => AudioOutput.Of(scene);
 
     public bool isPlaying => Output.IsPlaying(this);
 

@@ -14,7 +14,7 @@ public sealed class GameObject : EngineObject
     }
 
     public string name;
-    public string tag = "Untagged";
+    public string tag = StandardTags.Untagged;
     public readonly Transform transform;
     public readonly Scene scene;
 

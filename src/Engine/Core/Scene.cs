@@ -29,7 +29,7 @@ public sealed class Scene : IDisposable
         Store = services.Store;
         Log = services.Log;
         Random = services.Random;
-        Input.keyBindings = services.GetOrAdd(() => KeyBindings.Default);
+        Input.keyBindings = KeyBindings.Of(this);
         Guard = new CallGuard(Log);
         _moments = new MomentDispatcher(Guard);
         Scheduler = new Scheduler(this);

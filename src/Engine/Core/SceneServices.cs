@@ -3,8 +3,10 @@ namespace SumSprint.Engine;
 /// <summary>
 /// What a scene is given by whoever runs it: where values persist, where lines go, which seed, and any
 /// further service by its type (audio, haptics, settings, the ad and push clients). A service nobody
-/// set comes from the default its owner names in <see cref="GetOrAdd{T}"/>, so a new service is added
-/// in one place and every scene (the window's, a test's, the level tool's) has it.
+/// set comes from the default its owner names once, in its <c>Of(scene)</c> (a static class beside an
+/// interface or a type we do not own), through <see cref="GetOrAdd{T}"/>; so a new service is added in
+/// one place and every scene (the window's, a test's, the level tool's) has it. Set a service before the
+/// scene first asks for it: whatever took the default by then keeps it.
 /// </summary>
 public sealed class SceneServices
 {

@@ -7,6 +7,9 @@ namespace SumSprint.Engine;
 /// </summary>
 public sealed class KeyBindings
 {
+    /// <summary>The scene's bindings: the defaults when whoever runs the scene gave none.</summary>
+    public static KeyBindings Of(Scene scene) => scene.Services.GetOrAdd(static () => Default);
+
     /// <summary>The window host toggles fullscreen on it whatever the bindings say, so no action may share it.</summary>
     public const Key FullscreenKey = Key.F11;
 

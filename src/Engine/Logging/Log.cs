@@ -1,20 +1,5 @@
 namespace SumSprint.Engine;
 
-public enum LogLevel
-{
-    Info,
-    Error,
-}
-
-/// <summary>One line written to a channel.</summary>
-public readonly record struct LogLine(LogLevel Level, string Text);
-
-/// <summary>Where log lines go: standard error, a file, a test's list.</summary>
-public interface ILogSink
-{
-    void Write(LogLine line);
-}
-
 /// <summary>
 /// The information and the error channel. Lines go to every sink exactly as written; the sinks that end
 /// in a terminal or a file write each one as a single line, escaped and cut (<see cref="OneLine"/>), so
@@ -44,33 +29,5 @@ public sealed class Log
         {
             sink.Write(line);
         }
-    }
-}
-
-/// <summary>Keeps every line, for tests and for the headless host.</summary>
-public sealed class RecordingLogSink : ILogSink
-{
-    private readonly List<LogLine> _lines = new();
-
-    public IReadOnlyList<LogLine> Lines => _lines;
-
-    public void Write(LogLine line)
-    {
-        lock (_lines)
-        {
-            _lines.Add(line);
-        }
-    }
-
-    public IEnumerable<string> TextsAt(LogLevel level) => _lines.Where(l => l.Level == level).Select(l => l.Text);
-}
-
-/// <summary>Writes "info: text" or "error: text" to a text writer (standard error by default).</summary>
-public sealed class TextWriterLogSink(TextWriter writer) : ILogSink
-{
-    public void Write(LogLine line)
-    {
-        writer.WriteLine(line.Level == LogLevel.Info ? $"info: {Log.OneLine(line.Text)}" : $"error: {Log.OneLine(line.Text)}");
-        writer.Flush();
     }
 }

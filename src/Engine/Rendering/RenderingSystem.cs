@@ -11,7 +11,7 @@ public sealed class RenderingSystem : ISceneSystem
     public IReadOnlyList<MeshRenderer> MeshRenderers => _meshRenderers.Items;
     public IReadOnlyList<TextLabel> TextLabels => _textLabels.Items;
 
-    /// <summary>The camera tagged "MainCamera", else the first active camera.</summary>
+    /// <summary>The camera tagged <see cref="StandardTags.MainCamera"/>, else the first active camera.</summary>
     public Camera? MainCamera
     {
         get
@@ -24,7 +24,7 @@ public sealed class RenderingSystem : ISceneSystem
                 {
                     continue;
                 }
-                if (cam.gameObject.CompareTag("MainCamera"))
+                if (cam.gameObject.CompareTag(StandardTags.MainCamera))
                 {
                     return cam;
                 }

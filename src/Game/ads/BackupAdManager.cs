@@ -39,12 +39,12 @@ public sealed class BackupAdManager : Component, INorixInitializationListener, I
         {
             Instance = this;
         }
-        var settings = scene.Services.GetOrAdd(() => new AdSettings());
+        var settings = AdSettings.Of(scene);
         _gameId = settings.BackupGameId;
         bannerId_Android = settings.BackupBannerId;
         interstitialId_Android = settings.BackupInterstitialId;
         videoId_Android = settings.BackupRewardedId;
-        _sdk = NorixAds.For(scene);
+        _sdk = NorixAds.Of(scene);
         InitializeAds();
     }
 

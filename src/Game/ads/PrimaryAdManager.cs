@@ -64,14 +64,14 @@ public sealed class PrimaryAdManager : Component
             inst = this;
         }
         // The settings stand where a scene editor would have typed the values.
-        _settings = scene.Services.GetOrAdd(() => new AdSettings());
+        _settings = AdSettings.Of(scene);
         url = _settings.ConfigUrl;
         bannerId = _settings.PrimaryBannerId;
         intersistialId = _settings.PrimaryInterstitialId;
         rewardId = _settings.PrimaryRewardedId;
         appOpenId = _settings.PrimaryAppOpenId;
         isTest = _settings.IsTest;
-        _sdk = PrimaryAds.For(scene);
+        _sdk = PrimaryAds.Of(scene);
         // The JSON reader costs tens of milliseconds on first use; pay that beside the game, not in the
         // frame that reads the cached document.
         _ = Task.Run(Root_Ad.WarmUp);
@@ -110,7 +110,7 @@ public sealed class PrimaryAdManager : Component
 
     public IEnumerator GetText()
     {
-        var http = scene.Services.GetOrAdd(() => SharedHttp.Client);
+        var http = SharedHttp.Of(scene);
         var download = AdDocumentDownload.GetAsync(http, url, TimeSpan.FromSeconds(_settings.ConfigTimeLimitSeconds));
         yield return new WaitForTask(download);
         try

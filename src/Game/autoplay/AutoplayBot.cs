@@ -88,7 +88,7 @@ public sealed class AutoplayBot : IInputSource
 
     private void Decide(GameManager game, UiManager ui, PlayerHandler runner)
     {
-        var overlay = _scene.Services.GetOrAdd(() => new AdScreen()).Overlay;
+        var overlay = AdScreen.Of(_scene).Overlay;
         if (overlay is { IsOpen: true })
         {
             // A rewarded video is watched to its end; anything else closes as soon as it lets itself.

@@ -25,7 +25,7 @@ public class ConnectionTester : Component
         if (!instance.Exists())
         {
             var tester = go.AddComponent<ConnectionTester>();
-            var settings = go.scene.Services.GetOrAdd(() => new AdSettings());
+            var settings = AdSettings.Of(go.scene);
             tester.INTERNET_TEST_PING_IP = settings.EffectivePingHost;
             tester.INTERNET_TEST_PING_TIME_MAX = settings.PingTimeLimitSeconds;
             instance = tester;
@@ -56,7 +56,7 @@ public class ConnectionTester : Component
         try
         {
             Log.Info("CheckInternet");
-            var bridge = scene.Services.GetOrAdd(() => new AndroidBridge());
+            var bridge = AndroidBridge.Of(scene);
             if (bridge.IsAndroid)
             {
                 Log.Info("CheckInternet: Testing connection for Android.");
@@ -116,7 +116,7 @@ public class ConnectionTester : Component
     {
         try
         {
-            var probe = scene.Services.GetOrAdd<IConnectivityProbe>(() => new SystemConnectivityProbe());
+            var probe = ConnectivityProbe.Of(scene);
             switch (probe.Reachability)
             {
                 case NetworkReachability.NotReachable:

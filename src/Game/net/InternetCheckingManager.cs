@@ -27,7 +27,7 @@ public sealed class InternetCheckingManager : Component
             return;
         }
         _wasActive = true;
-        var settings = scene.Services.GetOrAdd(() => new AdSettings());
+        var settings = AdSettings.Of(scene);
         _connectionTester = ConnectionTester.GetInstance(gameObject).ipToTest(settings.EffectivePingHost);
     }
 }

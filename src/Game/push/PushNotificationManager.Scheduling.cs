@@ -28,7 +28,7 @@ public sealed partial class PushNotificationManager
 
     private Coroutine? cancelOldNotificationCo;
 
-    private TimeProvider Clock => scene.Services.GetOrAdd(() => TimeProvider.System);
+    private TimeProvider Clock => WallClock.Of(scene);
 
     /// <summary>The service's identifier of the last "Life" reminder posted.</summary>
     public string CancelOldNotiID

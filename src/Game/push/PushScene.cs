@@ -8,7 +8,7 @@ public static class PushScene
 {
     public static PushNotificationManager Add(Scene scene, Transform? parent = null)
     {
-        var settings = scene.Services.GetOrAdd(() => new PushSettings());
+        var settings = PushSettings.Of(scene);
         var manager = scene.CreateObject(nameof(PushNotificationManager), parent).AddComponent<PushNotificationManager>();
         manager.PushServiceAppId = settings.AppId;
         return manager;

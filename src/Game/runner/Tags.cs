@@ -1,6 +1,6 @@
 namespace SumSprint.Game;
 
-/// <summary>The object tags the game's code compares (exact, case-sensitive).</summary>
+/// <summary>The game's own object tags, compared exactly (case-sensitive); the main camera's and the player's are <see cref="SumSprint.Engine.StandardTags"/>.</summary>
 public static class Tags
 {
     public const string StopCol = "StopCol";
@@ -10,5 +10,4 @@ public static class Tags
     public const string DiwalProp = "DiwalProp";
     public const string Money = "Money";
     public const string Road = "Road";
-    public const string MainCamera = "MainCamera";
 }

@@ -33,7 +33,7 @@ public sealed class ConfettiBurst : Component
 
     protected override void OnEnable()
     {
-        sets ??= ConfettiSets.For(scene);
+        sets ??= ConfettiSets.Of(scene);
         _shown ??= sets.Lend(this);
     }
 

@@ -18,7 +18,7 @@ public sealed class ConfettiSets
 
     private ConfettiSets(Scene scene) => _scene = scene;
 
-    public static ConfettiSets For(Scene scene) => scene.Services.GetOrAdd(() => new ConfettiSets(scene));
+    public static ConfettiSets Of(Scene scene) => scene.Services.GetOrAdd(() => new ConfettiSets(scene));
 
     /// <summary>Builds a hidden scatter of <paramref name="burst"/>'s layout unless a free one is waiting.</summary>
     public void KeepOneReady(ConfettiBurst burst)

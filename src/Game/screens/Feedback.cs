@@ -44,7 +44,7 @@ public static class Feedback
         var music = scene.CreateObject("Music", obj.transform).AddComponent<AudioSource>();
         music.clip = GameSounds.Music;
         music.loop = true;
-        var audio = scene.Services.GetOrAdd(() => new AudioSettings());
+        var audio = AudioSettings.Of(scene);
         music.volume = audio.MusicVolume;
         sound.bgAudioSource = music;
         sound.otherAudioSou = scene.CreateObject("Effects", obj.transform).AddComponent<AudioSource>();

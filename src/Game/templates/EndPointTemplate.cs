@@ -36,7 +36,7 @@ public static class EndPointTemplate
         burst.lowest = 0.8f;
         burst.layerStep = 0.35f;
         burst.depth = 0.8f;
-        burst.sets = ConfettiSets.For(root.scene);
+        burst.sets = ConfettiSets.Of(root.scene);
         burst.sets.KeepOneReady(burst);
         Parts.Solid(celebration, "Trophy", Shape.Cone, Palette.Gold, new Vector3(0f, 1.6f, 0.3f), new Vector3(0.6f, 0.7f, 0.6f), new Vector3(180f, 0f, 0f));
         Parts.Solid(celebration, "TrophyFoot", Shape.Cylinder, Palette.GoldDark, new Vector3(0f, 1.05f, 0.3f), new Vector3(0.35f, 0.3f, 0.35f));

@@ -185,7 +185,7 @@ public static class QuestionGateTemplate
     {
         var confetti = Parts.Node(root, "Confetti", new Vector3(0f, 2.2f, -0.6f));
         var burst = confetti.AddComponent<ConfettiBurst>();
-        burst.sets = ConfettiSets.For(root.scene);
+        burst.sets = ConfettiSets.Of(root.scene);
         burst.sets.KeepOneReady(burst);
         confetti.SetActive(false);
         return confetti;

@@ -35,6 +35,6 @@ public sealed class VibrationManager : Component
         {
             return;
         }
-        scene.Services.GetOrAdd<IHaptics>(static () => new HapticsStandIn()).Play(kind);
+        HapticsDevice.Of(scene).Play(kind);
     }
 }

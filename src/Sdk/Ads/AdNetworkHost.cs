@@ -30,8 +30,8 @@ internal sealed class AdNetworkHost : Component
         obj.AddComponent<Canvas>().sortingOrder = 1000;
         var host = obj.AddComponent<AdNetworkHost>();
         host.Network = network;
-        host.Settings = scene.Services.GetOrAdd(() => new AdSettings());
-        host.Screen = scene.Services.GetOrAdd(() => new AdScreen());
+        host.Settings = AdSettings.Of(scene);
+        host.Screen = AdScreen.Of(scene);
         // A draw of their own, so ads never shift the game's sequence of chance and a seed still repeats a run.
         host._fill = new GameRandom(unchecked(scene.Random.Seed * 31 + seedSalt));
         return host;

@@ -1,3 +1,5 @@
+using SumSprint.Engine;
+
 namespace SumSprint.Sdk.Ads;
 
 /// <summary>
@@ -8,6 +10,9 @@ namespace SumSprint.Sdk.Ads;
 public sealed class AdScreen
 {
     private readonly List<AdBannerStrip> _banners = new();
+
+    /// <summary>The scene's ad screen, made on first use.</summary>
+    public static AdScreen Of(Scene scene) => scene.Services.GetOrAdd(static () => new AdScreen());
 
     /// <summary>The full-screen ad on screen, or null.</summary>
     public AdOverlay? Overlay { get; internal set; }

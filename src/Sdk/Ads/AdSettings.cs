@@ -11,6 +11,9 @@ namespace SumSprint.Sdk.Ads;
 /// </summary>
 public sealed class AdSettings
 {
+    /// <summary>The scene's ad settings: the defaults when whoever runs the scene gave none.</summary>
+    public static AdSettings Of(Scene scene) => scene.Services.GetOrAdd(static () => new AdSettings());
+
     /// <summary>
     /// The allowed values of every number in this section: wide enough for any real network, narrow
     /// enough that no wait leaves the player behind an ad for good.

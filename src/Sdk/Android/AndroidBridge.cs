@@ -1,3 +1,5 @@
+using SumSprint.Engine;
+
 namespace SumSprint.Sdk.Android;
 
 /// <summary>
@@ -9,6 +11,9 @@ public class AndroidBridge
 {
     /// <summary>The class of the engine's Android player, which holds the current activity.</summary>
     public const string PlayerClass = "com.sumsprint.player.GamePlayer";
+
+    /// <summary>The scene's bridge: the desktop's, which has no Android runtime, unless a test set a scripted one.</summary>
+    public static AndroidBridge Of(Scene scene) => scene.Services.GetOrAdd(static () => new AndroidBridge());
 
     public virtual bool IsAndroid => false;
 

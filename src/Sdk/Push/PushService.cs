@@ -44,9 +44,9 @@ public sealed class PushService
     {
         _store = scene.Store;
         _log = scene.Log;
-        _clock = scene.Services.GetOrAdd(() => TimeProvider.System);
-        var settings = scene.Services.GetOrAdd(() => new PushSettings());
-        Rest = new PushRestClient(settings, scene.Services.GetOrAdd(() => SharedHttp.Client));
+        _clock = WallClock.Of(scene);
+        var settings = PushSettings.Of(scene);
+        Rest = new PushRestClient(settings, SharedHttp.Of(scene));
         // Answers come back on the game's thread, at the start of a coming frame, whatever the time scale.
         _mainThread = scene.MainThread;
     }

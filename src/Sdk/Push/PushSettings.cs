@@ -14,6 +14,9 @@ public sealed class PushSettings
 {
     public const double MaxRequestTimeLimitSeconds = 300;
 
+    /// <summary>The scene's push settings: the defaults (no REST host) when whoever runs the scene gave none.</summary>
+    public static PushSettings Of(Scene scene) => scene.Services.GetOrAdd(static () => new PushSettings());
+
     /// <summary>The allowed values of every number in this section.</summary>
     public static IReadOnlyList<SettingRange> Ranges { get; } =
     [

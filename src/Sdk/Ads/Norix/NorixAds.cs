@@ -46,7 +46,7 @@ public sealed class NorixAds
     /// <summary>True while the backup banner is on the screen.</summary>
     public bool IsBannerShown => _banner?.IsShown == true;
 
-    public static NorixAds For(Scene scene) => scene.Services.GetOrAdd(() => new NorixAds(scene));
+    public static NorixAds Of(Scene scene) => scene.Services.GetOrAdd(() => new NorixAds(scene));
 
     public void Initialize(string gameId, bool testMode, INorixInitializationListener listener)
     {

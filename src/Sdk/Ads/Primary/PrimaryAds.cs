@@ -37,7 +37,7 @@ public sealed class PrimaryAds
     /// <summary>Every load asked of this network.</summary>
     public IReadOnlyList<AdLoadRequest> Loads => Host.Loads;
 
-    public static PrimaryAds For(Scene scene) => scene.Services.GetOrAdd(() => new PrimaryAds(scene));
+    public static PrimaryAds Of(Scene scene) => scene.Services.GetOrAdd(() => new PrimaryAds(scene));
 
     /// <summary>Starts the SDK; <paramref name="onComplete"/> follows once it is ready.</summary>
     public void Initialize(Action onComplete)
