@@ -99,21 +99,12 @@ public sealed class RecordingInput : IInputSource, IFrameTimeline, IMainThreadGa
         if (_rebuild is not null)
         {
             sink.Byte(RecordingFormat.RebuildEvent);
-            sink.Varint((ulong)_rebuild.Count);
-            foreach (var file in _rebuild)
-            {
-                sink.String(file.Name);
-                sink.Bytes(file.Bytes);
-            }
+            EventWriting.Files(sink, _rebuild);
         }
         if (checkpoint)
         {
             sink.Byte(RecordingFormat.CheckpointEvent);
-            sink.Varint((ulong)_parts.Length);
-            foreach (uint part in _parts)
-            {
-                sink.UInt32(part);
-            }
+            EventWriting.Parts(sink, _parts);
         }
         sink.Byte(RecordingFormat.EventsEnd);
         _pauses.Clear();

@@ -83,6 +83,37 @@ public sealed class RecordingWriter : IDisposable
         }
     }
 
+    /// <summary>Appends a frame of another recording as it was, events and all: to cut a recording short, or to change one frame of it.</summary>
+    public void Append(in FrameRecord frame, ReadOnlySpan<RecordedEvent> events)
+    {
+        var sink = Frames;
+        Codec.Write(sink, frame.FrameTime, frame.Input, frame.Width, frame.Height, events.Length > 0);
+        if (events.Length > 0)
+        {
+            foreach (var e in events)
+            {
+                sink.Byte((byte)e.Kind);
+                switch (e.Kind)
+                {
+                    case RecordedEventKind.Pause:
+                        sink.Byte(e.Paused ? (byte)1 : (byte)0);
+                        break;
+                    case RecordedEventKind.Answer:
+                        sink.String(e.What);
+                        break;
+                    case RecordedEventKind.Checkpoint:
+                        EventWriting.Parts(sink, e.Parts);
+                        break;
+                    case RecordedEventKind.Rebuild:
+                        EventWriting.Files(sink, e.Files);
+                        break;
+                }
+            }
+            sink.Byte(RecordingFormat.EventsEnd);
+        }
+        EndFrame();
+    }
+
     /// <summary>Puts the frames so far on the disk at the end of this frame (a component just threw: keep what led to it).</summary>
     public void FlushSoon() => _flushSoon = true;
 

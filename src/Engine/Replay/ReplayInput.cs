@@ -11,7 +11,7 @@ namespace SumSprint.Engine;
 public sealed class ReplayInput : IInputSource, IFrameTimeline, IMainThreadGate, IFolderReads
 {
     /// <summary>How long a frame waits for an answer the run got at that frame (real time stands still meanwhile).</summary>
-    public static readonly TimeSpan AnswerWait = TimeSpan.FromSeconds(10);
+    public TimeSpan AnswerWait { get; init; } = TimeSpan.FromSeconds(10);
 
     private readonly Recording _recording;
     private readonly StateHash _hash;
@@ -147,7 +147,7 @@ public sealed class ReplayInput : IInputSource, IFrameTimeline, IMainThreadGate,
             {
                 if (clock.Elapsed > AnswerWait)
                 {
-                    throw new ReplayDivergedException(_frame + 1, $"frame {_frame + 1}: the run got the answer '{TextExcerpt.Of(what, 80)}' here; none came in {AnswerWait.TotalSeconds:0} s of waiting");
+                    throw new ReplayDivergedException(_frame + 1, $"frame {_frame + 1}: the run got the answer '{TextExcerpt.Of(what, 80)}' here; none came in {AnswerWait.TotalSeconds.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture)} s of waiting");
                 }
                 Thread.Sleep(1);
             }

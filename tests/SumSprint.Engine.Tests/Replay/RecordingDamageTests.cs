@@ -1,0 +1,106 @@
+using System.Buffers.Binary;
+using System.Numerics;
+
+namespace SumSprint.Engine.Tests;
+
+/// <summary>A recording that is not whole is refused with one line naming the file and what is wrong, never half played.</summary>
+public sealed class RecordingDamageTests : IDisposable
+{
+    private const string Name = "run.rec";
+    private const int HeaderEnd = 10;
+
+    private readonly TempFolder _temp = new();
+    private readonly byte[] _whole;
+
+    public RecordingDamageTests()
+    {
+        string path = _temp.File(Name);
+        using (var writer = new RecordingWriter(path, new RunHeader
+        {
+            GameVersion = "test",
+            Seed = 1,
+            CheckpointEvery = 10,
+            PartNames = ["clock"],
+            Levels = [],
+            Store = [],
+        }))
+        {
+            for (int f = 0; f < 30; f++)
+            {
+                var frame = new FrameRecord { FrameTime = 1f / 60f, Width = 540, Height = 960, Input = new InputFrame { Position = new Vector2(f, f * 2) } };
+                writer.Append(frame, f % 10 == 9 ? [new RecordedEvent { Kind = RecordedEventKind.Checkpoint, Parts = [(uint)f] }] : []);
+            }
+        }
+        _whole = File.ReadAllBytes(path);
+    }
+
+    public void Dispose() => _temp.Dispose();
+
+    /// <summary>Where the chunks start, by kind: the run's header, the frames, the closing.</summary>
+    private List<(byte Kind, int At, int Length)> Chunks()
+    {
+        var chunks = new List<(byte, int, int)>();
+        for (int at = HeaderEnd; at < _whole.Length;)
+        {
+            int length = (int)BinaryPrimitives.ReadUInt32LittleEndian(_whole.AsSpan(at + 1));
+            chunks.Add((_whole[at], at, length));
+            at += 9 + length;
+        }
+        return chunks;
+    }
+
+    public static TheoryData<string, string> Damages => new()
+    {
+        { "empty", "run.rec: not a Sum Sprint recording" },
+        { "other magic", "run.rec: not a Sum Sprint recording" },
+        { "format 2", "run.rec: a recording of format 2; this game reads format 1 only" },
+        { "cut in the header", "run.rec: damaged: the file stops inside its first chunk" },
+        { "a flipped byte in the frames", "run.rec: damaged: the chunk at byte {frames} fails its checksum" },
+        { "frames before the header", "run.rec: damaged: the run's header is missing" },
+        { "an unknown chunk", "run.rec: damaged: the chunk at byte {frames} is of unknown kind 9" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void A_damaged_or_foreign_file_is_refused_with_one_line(string damage, string message)
+    {
+        var chunks = Chunks();
+        var frames = chunks.First(c => c.Kind == 2);
+        byte[] bytes = (byte[])_whole.Clone();
+        switch (damage)
+        {
+            case "empty": bytes = []; break;
+            case "other magic": bytes[0] ^= 0x20; break;
+            case "format 2": bytes[8] = 2; break;
+            case "cut in the header": bytes = bytes[..(HeaderEnd + 7)]; break;
+            case "a flipped byte in the frames": bytes[frames.At + 5 + frames.Length / 2] ^= 1; break;
+            case "frames before the header": bytes = [.. bytes[..HeaderEnd], .. bytes[frames.At..]]; break;
+            case "an unknown chunk": Rechunk(bytes, frames.At, frames.Length, kind: 9); break;
+        }
+
+        var ex = Assert.Throws<RecordingException>(() => Recording.Parse(bytes, Name));
+
+        Assert.Equal(message.Replace("{frames}", frames.At.ToString()), ex.Message);
+        Assert.DoesNotContain('\n', ex.Message);
+    }
+
+    [Fact]
+    public void A_file_cut_off_while_the_game_wrote_it_plays_its_whole_blocks_and_says_it_has_no_closing()
+    {
+        var end = Chunks().First(c => c.Kind == 3);
+
+        var cut = Recording.Parse(_whole[..(end.At + 3)], Name);
+
+        Assert.Equal(RecordingEnd.CutOff, cut.End);
+        Assert.Equal(30, cut.Frames.Count);
+        Assert.Equal(new Vector2(29, 58), cut.Frames[29].Input.Position);
+        Assert.Equal(RecordingEnd.Finished, Recording.Parse(_whole, Name).End);
+    }
+
+    /// <summary>Gives a chunk another kind and a checksum that fits it: damage the checksum cannot see.</summary>
+    private static void Rechunk(byte[] bytes, int at, int length, byte kind)
+    {
+        bytes[at] = kind;
+        BinaryPrimitives.WriteUInt32LittleEndian(bytes.AsSpan(at + 5 + length), Crc32.Of(bytes.AsSpan(at, 5 + length)));
+    }
+}
