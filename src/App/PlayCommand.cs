@@ -72,7 +72,8 @@ internal static class PlayCommand
             // A replay plays from the store the run started from, in memory: the saved progress is never touched.
             using var progress = replay is null ? new FileKeyValueStore(Path.Combine(dataDirectory, AppPaths.ProgressFileName), log) : null;
             IKeyValueStore store = progress ?? (IKeyValueStore)ReplayStart.StoreOf(replay!.Header);
-            var storeAtStart = ((IStoreContents)store).Entries();
+            var contents = (IStoreContents)store;
+            var storeAtStart = contents.Entries();
             if (options.Level is { } startLevel)
             {
                 int saved = store.GetInt(nameof(DataHandler.LevelReached)) + 1;
@@ -142,6 +143,7 @@ internal static class PlayCommand
                 if (replayInput is not null)
                 {
                     ReplayRun.SayAgreed(replayInput, options.ReplayPath!, log);
+                    log.Info(RunRecorder.StoreLine(contents));
                 }
                 if (options.ScreenshotPath is not null && host is RaylibHost { ScreenshotSaved: false })
                 {
@@ -157,6 +159,7 @@ internal static class PlayCommand
                 {
                     RunRecorder.Close(recording, log);
                     recording = null;
+                    log.Info(RunRecorder.StoreLine(contents));
                 }
                 if (progress is not null)
                 {

@@ -80,6 +80,10 @@ internal static class RunRecorder
         log.Info($"the run is recorded in {writer.Path}: {writer.FrameCount} frames, {bytes / 1024.0:0.0} KB{capped}");
     }
 
+    /// <summary>The store at the end of a recorded or replayed run, one line to compare the two by.</summary>
+    public static string StoreLine(IStoreContents store) =>
+        "the store at the end: " + string.Join(" ", store.Entries().Select(e => $"{e.Key}={TextExcerpt.Of(e.Text ?? e.Number.ToString(CultureInfo.InvariantCulture), 80)}"));
+
     /// <summary>
     /// The guard's error line gets a second line once: where the recording is and how to see the frame; and
     /// the frames so far go to the disk at once, so the file holds the frame that threw.
