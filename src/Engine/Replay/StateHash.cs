@@ -37,9 +37,11 @@ public sealed class StateHash
         parts[at++] = Clock();
         var objects = new StateHasher();
         var screens = new StateHasher();
-        foreach (var root in _scene.RootObjects)
+        // Indexed loops throughout: a foreach over the read-only lists would allocate an enumerator each.
+        var roots = _scene.RootObjects;
+        for (int i = 0; i < roots.Count; i++)
         {
-            Walk(root, ref objects, ref screens);
+            Walk(roots[i], ref objects, ref screens);
         }
         parts[at++] = objects.Folded;
         parts[at++] = screens.Folded;
@@ -71,8 +73,10 @@ public sealed class StateHash
     private uint Physics()
     {
         var h = new StateHasher();
-        foreach (var body in _scene.Physics.Bodies)
+        var bodies = _scene.Physics.Bodies;
+        for (int i = 0; i < bodies.Count; i++)
         {
+            var body = bodies[i];
             h.Add(body.velocity);
             h.Add(body.angularVelocity);
             h.Add(body.IsSleeping);
@@ -114,8 +118,10 @@ public sealed class StateHash
         h.Add(rect.anchoredPosition);
         h.Add(rect.sizeDelta);
         h.Add(obj.transform.localScale);
-        foreach (var c in obj.Components)
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             h.Add(c.enabled);
             switch (c)
             {
@@ -135,9 +141,10 @@ public sealed class StateHash
 
     private static void AddEnabled(GameObject obj, ref StateHasher h)
     {
-        foreach (var c in obj.Components)
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            h.Add(c.enabled);
+            h.Add(components[i].enabled);
         }
     }
 }
