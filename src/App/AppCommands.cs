@@ -297,25 +297,18 @@ internal static class AppCommands
 
     // The parsers check the range as they read, so a value that is not a number at all gets the same
     // kind of message as one out of range.
-    private static int? ParseFrames(ArgumentResult result)
-    {
-        string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
-        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n >= 1)
-        {
-            return n;
-        }
-        result.AddError($"--frames: expected a whole number of 1 or more, got '{text}'");
-        return null;
-    }
+    private static int? ParseFrames(ArgumentResult result) => ParseOneOrMore(result, "--frames", "a whole number");
 
-    private static int? ParseUntil(ArgumentResult result)
+    private static int? ParseUntil(ArgumentResult result) => ParseOneOrMore(result, "--until", "a frame number");
+
+    private static int? ParseOneOrMore(ArgumentResult result, string name, string what)
     {
         string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
         if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n >= 1)
         {
             return n;
         }
-        result.AddError($"--until: expected a frame number of 1 or more, got '{text}'");
+        result.AddError($"{name}: expected {what} of 1 or more, got '{text}'");
         return null;
     }
 

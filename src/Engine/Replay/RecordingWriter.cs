@@ -47,6 +47,8 @@ public sealed class RecordingWriter : IDisposable
         WriteChunk(RecordingFormat.RunChunk, run.Written);
         _file.Flush();
         _block = new Block();
+        // A spare, so the first hand-over finds a block to go on with instead of making one mid-run.
+        _free.Enqueue(new Block());
         _thread = new Thread(WriteLoop) { IsBackground = true, Name = "recording writer" };
         _thread.Start();
     }
