@@ -108,7 +108,7 @@ internal static class RecordScene
 
         public void Wrap(FrameLoop loop)
         {
-            var recorder = new RecordingInput(loop.Input, _writer, _hash, 60);
+            var recorder = new RecordingInput(loop.Input, _writer, _hash);
             loop.Input = recorder;
             _scene.MainThread.Gate = recorder;
         }

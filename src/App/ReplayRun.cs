@@ -10,7 +10,7 @@ internal static class ReplayRun
     public static RecordingInput Record(RecordingWriter writer, IGameHost host, Scene scene, StateHash hash, LevelWatcher? watcher)
     {
         var loop = LoopOf(host);
-        var recorder = new RecordingInput(loop.Input, writer, hash, RunRecorder.CheckpointEvery);
+        var recorder = new RecordingInput(loop.Input, writer, hash);
         loop.Input = recorder;
         scene.MainThread.Gate = recorder;
         if (watcher is not null)

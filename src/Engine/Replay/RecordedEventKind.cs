@@ -6,4 +6,5 @@ public enum RecordedEventKind : byte
     Answer = RecordingFormat.AnswerEvent,
     Checkpoint = RecordingFormat.CheckpointEvent,
     Rebuild = RecordingFormat.RebuildEvent,
+    TaskEnd = RecordingFormat.TaskEndEvent,
 }

@@ -201,8 +201,8 @@ public sealed class Recording
                 case RecordingFormat.PauseEvent:
                     events.Add(new RecordedEvent { Kind = RecordedEventKind.Pause, Paused = block.Byte() != 0 });
                     break;
-                case RecordingFormat.AnswerEvent:
-                    events.Add(new RecordedEvent { Kind = RecordedEventKind.Answer, What = block.String() });
+                case RecordingFormat.AnswerEvent or RecordingFormat.TaskEndEvent:
+                    events.Add(new RecordedEvent { Kind = (RecordedEventKind)kind, What = block.String() });
                     break;
                 case RecordingFormat.CheckpointEvent:
                     var parts = new uint[block.Count(header.PartNames.Count)];

@@ -33,6 +33,7 @@ internal static class RecordingFormat
     public const byte AnswerEvent = 2;
     public const byte CheckpointEvent = 3;
     public const byte RebuildEvent = 4;
+    public const byte TaskEndEvent = 5;
 
     public const byte EndFinished = 0;
     public const byte EndCapped = 1;

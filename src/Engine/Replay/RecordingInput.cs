@@ -13,19 +13,21 @@ public sealed class RecordingInput : IInputSource, IFrameTimeline, IMainThreadGa
     private readonly uint[] _parts;
     private readonly List<bool> _pauses = new(4);
     private readonly List<string> _answers = new(8);
+    private readonly List<string> _taskEnds = new(4);
     private IReadOnlyList<RecordedFile>? _rebuild;
     private float _frameTime;
     private InputFrame _input;
     private int _width;
     private int _height;
 
-    public RecordingInput(IInputSource inner, RecordingWriter writer, StateHash hash, int checkpointEvery)
+    /// <summary>Checkpoints come as often as the writer's header says.</summary>
+    public RecordingInput(IInputSource inner, RecordingWriter writer, StateHash hash)
     {
         Inner = inner;
         _writer = writer;
         _hash = hash;
         _parts = new uint[hash.PartNames.Count];
-        CheckpointEvery = checkpointEvery;
+        CheckpointEvery = writer.Header.CheckpointEvery;
     }
 
     /// <summary>The source whose input is recorded: the mouse and keyboard, or the bot.</summary>
@@ -63,6 +65,18 @@ public sealed class RecordingInput : IInputSource, IFrameTimeline, IMainThreadGa
         return true;
     }
 
+    bool IMainThreadGate.Replaying => false;
+
+    public bool AdmitTaskEnd(string what)
+    {
+        _taskEnds.Add(what);
+        return true;
+    }
+
+    void IMainThreadGate.WaitFor(Task task, string what)
+    {
+    }
+
     void IFolderReads.Read(IReadOnlyList<RecordedFile> files) => _rebuild = files;
 
     IReadOnlyList<RecordedFile>? IFolderReads.ReadNow() => null;
@@ -75,7 +89,7 @@ public sealed class RecordingInput : IInputSource, IFrameTimeline, IMainThreadGa
             _hash.Compute(_parts);
         }
         var sink = _writer.Frames;
-        bool events = checkpoint || _pauses.Count > 0 || _answers.Count > 0 || _rebuild is not null;
+        bool events = checkpoint || _pauses.Count > 0 || _answers.Count > 0 || _taskEnds.Count > 0 || _rebuild is not null;
         _writer.Codec.Write(sink, _frameTime, _input, _width, _height, events);
         if (events)
         {
@@ -96,6 +110,11 @@ public sealed class RecordingInput : IInputSource, IFrameTimeline, IMainThreadGa
             sink.Byte(RecordingFormat.AnswerEvent);
             sink.String(what);
         }
+        foreach (string what in _taskEnds)
+        {
+            sink.Byte(RecordingFormat.TaskEndEvent);
+            sink.String(what);
+        }
         if (_rebuild is not null)
         {
             sink.Byte(RecordingFormat.RebuildEvent);
@@ -109,6 +128,7 @@ public sealed class RecordingInput : IInputSource, IFrameTimeline, IMainThreadGa
         sink.Byte(RecordingFormat.EventsEnd);
         _pauses.Clear();
         _answers.Clear();
+        _taskEnds.Clear();
         _rebuild = null;
     }
 }

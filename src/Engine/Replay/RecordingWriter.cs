@@ -35,6 +35,7 @@ public sealed class RecordingWriter : IDisposable
     public RecordingWriter(string path, RunHeader header, long capBytes = 0)
     {
         Path = path;
+        Header = header;
         _capBytes = capBytes;
         _file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
         PrivateFiles.KeepToOwner(path);
@@ -54,6 +55,9 @@ public sealed class RecordingWriter : IDisposable
     }
 
     public string Path { get; }
+
+    /// <summary>What the run started from, as written at the head of the file.</summary>
+    public RunHeader Header { get; }
 
     /// <summary>Frames handed over so far.</summary>
     public int FrameCount => _frames;
@@ -100,7 +104,7 @@ public sealed class RecordingWriter : IDisposable
                     case RecordedEventKind.Pause:
                         sink.Byte(e.Paused ? (byte)1 : (byte)0);
                         break;
-                    case RecordedEventKind.Answer:
+                    case RecordedEventKind.Answer or RecordedEventKind.TaskEnd:
                         sink.String(e.What);
                         break;
                     case RecordedEventKind.Checkpoint:

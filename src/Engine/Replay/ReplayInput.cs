@@ -18,7 +18,9 @@ public sealed class ReplayInput : IInputSource, IFrameTimeline, IMainThreadGate,
     private readonly uint[] _parts;
     private readonly int[] _partAt;
     private readonly List<string> _expected = new(8);
+    private readonly List<string> _taskEnds = new(4);
     private uint[]? _checkpoint;
+    private string? _lateTask;
     private IReadOnlyList<RecordedFile>? _rebuild;
     private int _lastAgreed;
     private int _frame;
@@ -58,6 +60,9 @@ public sealed class ReplayInput : IInputSource, IFrameTimeline, IMainThreadGate,
                 case RecordedEventKind.Answer:
                     _expected.Add(e.What);
                     break;
+                case RecordedEventKind.TaskEnd:
+                    _taskEnds.Add(e.What);
+                    break;
                 case RecordedEventKind.Checkpoint:
                     _checkpoint = e.Parts;
                     break;
@@ -83,6 +88,19 @@ public sealed class ReplayInput : IInputSource, IFrameTimeline, IMainThreadGate,
         return true;
     }
 
+    bool IMainThreadGate.Replaying => true;
+
+    public bool AdmitTaskEnd(string what) => _taskEnds.Remove(what);
+
+    void IMainThreadGate.WaitFor(Task task, string what)
+    {
+        // Never thrown from here: the wait is inside a routine, whose guard would only log it.
+        if (!((IAsyncResult)task).AsyncWaitHandle.WaitOne(AnswerWait))
+        {
+            _lateTask ??= what;
+        }
+    }
+
     void IFolderReads.Read(IReadOnlyList<RecordedFile> files)
     {
     }
@@ -100,6 +118,14 @@ public sealed class ReplayInput : IInputSource, IFrameTimeline, IMainThreadGate,
         if (_expected.Count > 0)
         {
             throw new ReplayDivergedException(_frame, $"frame {_frame}: the run let in the answer '{TextExcerpt.Of(_expected[0], 80)}' here; the replay had none to let in");
+        }
+        if (_lateTask is { } late)
+        {
+            throw new ReplayDivergedException(_frame, $"frame {_frame}: the run saw '{TextExcerpt.Of(late, 80)}' end here; it had not ended after {Seconds(AnswerWait)} s of waiting");
+        }
+        if (_taskEnds.Count > 0)
+        {
+            throw new ReplayDivergedException(_frame, $"frame {_frame}: the run saw '{TextExcerpt.Of(_taskEnds[0], 80)}' end here; the replay was not waiting for it");
         }
         if (_rebuild is not null)
         {
@@ -147,12 +173,14 @@ public sealed class ReplayInput : IInputSource, IFrameTimeline, IMainThreadGate,
             {
                 if (clock.Elapsed > AnswerWait)
                 {
-                    throw new ReplayDivergedException(_frame + 1, $"frame {_frame + 1}: the run got the answer '{TextExcerpt.Of(what, 80)}' here; none came in {AnswerWait.TotalSeconds.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture)} s of waiting");
+                    throw new ReplayDivergedException(_frame + 1, $"frame {_frame + 1}: the run got the answer '{TextExcerpt.Of(what, 80)}' here; none came in {Seconds(AnswerWait)} s of waiting");
                 }
                 Thread.Sleep(1);
             }
         }
     }
+
+    private static string Seconds(TimeSpan time) => time.TotalSeconds.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture);
 
     private static int Count(List<string> names, string what) => names.Count(n => n == what);
 

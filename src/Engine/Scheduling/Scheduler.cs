@@ -228,8 +228,7 @@ internal sealed class Scheduler(Scene scene)
         null => false,
         WaitForSeconds => scene.Time.time + Slack < co.WaitUntilTime,
         WaitUntil until => !until.Condition(),
-        WaitForTask wait => !wait.Task.IsCompleted,
-        Task task => !task.IsCompleted,
+        WaitForTask wait => !wait.Arrived(scene.MainThread),
         Coroutine inner => !inner.IsDone,
         _ => false,
     };
@@ -269,6 +268,9 @@ internal sealed class Scheduler(Scene scene)
                 case WaitForSeconds wait:
                     co.Waiting = wait;
                     co.WaitUntilTime = scene.Time.time + wait.Seconds;
+                    return;
+                case Task task:
+                    co.Waiting = new WaitForTask(task);
                     return;
                 default:
                     co.Waiting = top.Current;

@@ -94,7 +94,7 @@ public sealed class RecordingTests : IDisposable
         {
             var spy = new Spy(new GamepadInput(host.Script, new ScriptedGamepad()));
             using var writer = new RecordingWriter(path, Header(hash));
-            var recorder = new RecordingInput(spy, writer, hash, Every);
+            var recorder = new RecordingInput(spy, writer, hash);
             host.Loop.Input = recorder;
             scene.MainThread.Gate = recorder;
             frameTimes = new List<float>();
@@ -185,6 +185,62 @@ public sealed class RecordingTests : IDisposable
         // Frame 102 (counting from 1) was changed: the checkpoint of frame 120 is the first to see it.
         Assert.Equal(120, ex.Frame);
         Assert.Equal("frame 120: the replay differs from the recording in objects (the checkpoint at frame 100 agreed)", ex.Message);
+    }
+
+    /// <summary>Waits on a task, as the ping and the ad document do, and notes the frame it went on in.</summary>
+    private sealed class Waiter : Component
+    {
+        public Task Task = Task.CompletedTask;
+        public long ResumedIn;
+
+        protected internal override void Start() => StartCoroutine(Wait());
+
+        private System.Collections.IEnumerator Wait()
+        {
+            yield return new WaitForTask(Task, "download");
+            ResumedIn = Time.frameCount;
+        }
+    }
+
+    [Fact]
+    public void A_task_the_game_waits_on_ends_in_the_replay_in_the_frame_it_ended_in_the_run()
+    {
+        string path = _temp.File("task.rec");
+        long resumedInRun;
+        var (scene, host, hash) = Fresh();
+        using (scene)
+        {
+            var download = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            var waiter = scene.CreateObject("waiter").AddComponent<Waiter>();
+            waiter.Task = download.Task;
+            using var writer = new RecordingWriter(path, Header(hash));
+            var recorder = new RecordingInput(host.Script, writer, hash);
+            host.Loop.Input = recorder;
+            scene.MainThread.Gate = recorder;
+            host.Step(37);
+            // The answer comes on a thread of its own, between two frames.
+            var answering = new Thread(download.SetResult);
+            answering.Start();
+            answering.Join();
+            host.Step(60);
+            resumedInRun = waiter.ResumedIn;
+        }
+        Assert.Equal(38, resumedInRun);
+
+        var recording = Recording.Read(path);
+        (scene, host, hash) = Fresh();
+        using (scene)
+        {
+            // Here the answer is there from the start: the replay still lets the routine go on only in frame 38.
+            var waiter = scene.CreateObject("waiter").AddComponent<Waiter>();
+            var replay = new ReplayInput(recording, hash);
+            host.Loop.Input = replay;
+            scene.MainThread.Gate = replay;
+            host.Step(recording.Frames.Count);
+
+            Assert.Equal(resumedInRun, waiter.ResumedIn);
+            Assert.Equal(recording.Frames.Count / Every, replay.CheckpointsAgreed);
+        }
     }
 
     [Fact]
