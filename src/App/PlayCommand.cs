@@ -63,7 +63,8 @@ internal static class PlayCommand
         // What a player's report needs to replay the run, at the head of every run in the log.
         log.Info($"Sum Sprint {AppPaths.Version}");
         log.Info($"data folder {Path.GetFullPath(dataDirectory)} (progress and log; --data-dir picks another)");
-        log.Info(settingsPath is null ? "settings: none, the defaults" : $"settings {Path.GetFullPath(settingsPath)}");
+        log.Info(replay is { Header.SettingsText.Length: > 0 } ? $"settings: those {options.ReplayPath} was recorded with"
+            : settingsPath is null ? "settings: none, the defaults" : $"settings {Path.GetFullPath(settingsPath)}");
         log.Info($"seed {seed} (--seed {seed} plays this run again)");
 
         RecordingWriter? recording = null;
@@ -130,7 +131,10 @@ internal static class PlayCommand
                     log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"autoplay: the bot plays{(options.AutoplayHuman ? " within a person's limits" : "")}, wrong answers at a chance of {options.AutoplayMistakes}"));
                 }
                 var replayInput = replay is null ? null : ReplayRun.Start(replay, options, host, scene, stateHash, watcher);
-                var recorder = recording is null ? null : ReplayRun.Record(recording, host, scene, stateHash, watcher);
+                if (recording is not null)
+                {
+                    ReplayRun.Record(recording, host, scene, stateHash, watcher);
+                }
                 try
                 {
                     host.Run(replayInput is null ? options.Frames : ReplayRun.FramesToRun(replay!, options));
