@@ -97,6 +97,27 @@ public sealed class RecordingDamageTests : IDisposable
         Assert.Equal(RecordingEnd.Finished, Recording.Parse(_whole, Name).End);
     }
 
+    [Fact]
+    public void A_capped_recording_ends_at_the_block_that_reached_the_cap_and_says_so()
+    {
+        string path = _temp.File("capped.rec");
+        var header = Recording.Parse(_whole, Name).Header;
+        using (var writer = new RecordingWriter(path, header, capBytes: 200))
+        {
+            for (int f = 0; f < RecordingWriter.FramesPerBlock * 3; f++)
+            {
+                writer.Append(new FrameRecord { FrameTime = 1f / 60f, Width = 540, Height = 960, Input = new InputFrame { Position = new Vector2(f, 0) } }, []);
+            }
+            writer.Dispose();
+            Assert.True(writer.Capped);
+        }
+
+        var capped = Recording.Read(path);
+
+        Assert.Equal(RecordingEnd.Capped, capped.End);
+        Assert.Equal(RecordingWriter.FramesPerBlock, capped.Frames.Count);
+    }
+
     /// <summary>Gives a chunk another kind and a checksum that fits it: damage the checksum cannot see.</summary>
     private static void Rechunk(byte[] bytes, int at, int length, byte kind)
     {
