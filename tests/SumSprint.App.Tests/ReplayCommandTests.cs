@@ -113,6 +113,22 @@ public sealed class ReplayCommandTests : IClassFixture<ReplayCommandTests.Record
         Assert.False(Directory.Exists(_temp["data"]));
     }
 
+    [Fact]
+    public void A_replay_plays_with_the_settings_the_run_had_though_their_file_is_gone()
+    {
+        // Ads that never fill: a replay with the default settings would load and show them.
+        string settings = _temp.Write("settings.json", """{ "ads": { "primaryFillRate": 0, "backupFillRate": 0 } }""");
+        string file = _temp["no-ads.rec"];
+        var run = AppRun.Of("--headless", "--frames", "900", "--autoplay", "--seed", "2", "--settings", settings, "--data-dir", _temp["data"], "--record", file);
+        File.Delete(settings);
+
+        var replay = AppRun.Of("--headless", "--replay", file, "--data-dir", _temp["data"]);
+
+        Assert.True(run.ExitCode == 0 && replay.ExitCode == 0, replay.Stderr);
+        Assert.Contains($"info: settings: those {file} was recorded with\n", replay.Stderr);
+        Assert.Contains($"info: replay {file}: 900 frames played, all 15 checkpoints agree", replay.Stderr);
+    }
+
     [Theory]
     [InlineData("--replay run.rec --seed 3", "error: --replay plays the run as it was recorded: --seed cannot be given with it")]
     [InlineData("--replay run.rec --autoplay", "error: --replay plays the run as it was recorded: --autoplay cannot be given with it")]
