@@ -195,7 +195,11 @@ internal static class PlayCommand
         }
         try
         {
-            settings = GameSettings.Parse(replay.Header.SettingsText, $"{replayPath} (its settings)");
+            settings = GameSettings.Parse(ReplayStart.WithoutHosts(replay.Header.SettingsText, out var removed), $"{replayPath} (its settings)");
+            if (removed.Count > 0)
+            {
+                stderr.WriteLine($"note: the recorded settings name hosts ({string.Join(", ", removed)}); a replay contacts none, so what they answered in the run is not asked again and plays as offline");
+            }
             return true;
         }
         catch (SettingsFileException ex)

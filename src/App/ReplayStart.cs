@@ -1,3 +1,5 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
 using SumSprint.Engine;
 using SumSprint.Game.Content;
 
@@ -52,6 +54,40 @@ internal static class ReplayStart
             }
         }
         return recorded.Count == here.Count ? null : $"{recorded.Count} level file(s) then, {here.Count} here";
+    }
+
+    /// <summary>The settings' fields that name a host the game would contact, by section.</summary>
+    private static readonly (string Section, string Field)[] HostFields = [("ads", "configUrl"), ("ads", "pingHost"), ("push", "restHost")];
+
+    /// <summary>
+    /// The recorded settings without the hosts they name: a recording is outside input, and replaying one
+    /// must not send requests to an address it chose. Says which it took out ("ads.configUrl"); text that
+    /// does not read as JSON comes back as it is, for the settings' reader to refuse.
+    /// </summary>
+    internal static string WithoutHosts(string settingsText, out List<string> removed)
+    {
+        removed = new List<string>();
+        JsonObject? root;
+        try
+        {
+            root = JsonNode.Parse(settingsText) as JsonObject;
+        }
+        catch (JsonException)
+        {
+            return settingsText;
+        }
+        if (root is null)
+        {
+            return settingsText;
+        }
+        foreach (var (section, field) in HostFields)
+        {
+            if (root[section] is JsonObject part && part.Remove(field))
+            {
+                removed.Add($"{section}.{field}");
+            }
+        }
+        return removed.Count == 0 ? settingsText : root.ToJsonString();
     }
 
     /// <summary>A store holding what the recorded run started from: a replay never touches the saved progress.</summary>

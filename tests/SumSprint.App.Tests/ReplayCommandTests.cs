@@ -130,6 +130,16 @@ public sealed class ReplayCommandTests : IClassFixture<ReplayCommandTests.Record
     }
 
     [Theory]
+    [InlineData("""{ "ads": { "configUrl": "http://127.0.0.1:9/ads.json", "pingHost": "127.0.0.1", "primaryFillRate": 1 }, "push": { "restHost": "http://127.0.0.1:9/" } }""", "ads.configUrl ads.pingHost push.restHost", """{"ads":{"primaryFillRate":1},"push":{}}""")]
+    [InlineData("""{ "targetFps": 30 }""", "", """{ "targetFps": 30 }""")]
+    [InlineData("""{ "ads": [ """, "", """{ "ads": [ """)]
+    public void A_replay_takes_the_hosts_out_of_the_recorded_settings(string recorded, string removed, string played)
+    {
+        Assert.Equal(played, ReplayStart.WithoutHosts(recorded, out var taken));
+        Assert.Equal(removed, string.Join(" ", taken));
+    }
+
+    [Theory]
     [InlineData("--replay run.rec --seed 3", "error: --replay plays the run as it was recorded: --seed cannot be given with it")]
     [InlineData("--replay run.rec --autoplay", "error: --replay plays the run as it was recorded: --autoplay cannot be given with it")]
     [InlineData("--replay run.rec --record again.rec", "error: --replay plays the run as it was recorded: --record cannot be given with it")]
