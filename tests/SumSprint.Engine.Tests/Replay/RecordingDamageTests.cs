@@ -85,6 +85,39 @@ public sealed class RecordingDamageTests : IDisposable
     }
 
     [Fact]
+    public void No_change_to_a_chunk_that_keeps_its_checksum_whole_and_no_cut_makes_the_reader_fail_otherwise()
+    {
+        // Every byte of every chunk's payload changed in turn, with the checksum made to fit, so the
+        // damage reaches the readers of the header, the deflated frames and the closing; and every cut.
+        foreach (var (_, at, length) in Chunks())
+        {
+            for (int i = 0; i < length; i++)
+            {
+                byte[] bytes = (byte[])_whole.Clone();
+                bytes[at + 5 + i] ^= 0x5A;
+                Rechunk(bytes, at, length, bytes[at]);
+                ReadsOrRefuses(bytes);
+            }
+        }
+        for (int cut = 0; cut < _whole.Length; cut++)
+        {
+            ReadsOrRefuses(_whole[..cut]);
+        }
+    }
+
+    private static void ReadsOrRefuses(byte[] bytes)
+    {
+        try
+        {
+            Recording.Parse(bytes, Name);
+        }
+        catch (RecordingException ex)
+        {
+            Assert.StartsWith("run.rec: ", ex.Message);
+        }
+    }
+
+    [Fact]
     public void A_file_cut_off_while_the_game_wrote_it_plays_its_whole_blocks_and_says_it_has_no_closing()
     {
         var end = Chunks().First(c => c.Kind == 3);
