@@ -11,6 +11,7 @@ internal sealed record BenchOptions(int Frames, int Warmup, string Scene, int Wi
     [
         "game", "test", "running", "limp", "home", "win", "watch", "ads", "rewarded", "http", "gate", "gate-tutorial",
         "gate-hint", "play", "bot", "pad", "soak", "headless", "coldstart",
+        "record", "record-headless",
     ];
 
     public static readonly string Usage =

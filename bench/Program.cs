@@ -45,6 +45,11 @@ try
         ColdStart.Print(Console.Out, root, options.Width, options.Height);
         return 0;
     }
+    if (options.Scene == "record-headless")
+    {
+        RecordScene.PrintHeadless(Console.Out, root, options.Frames * 10);
+        return 0;
+    }
     if (options.Scene == "headless")
     {
         HeadlessRun.Print(Console.Out, root, options.Frames * 100);
@@ -83,6 +88,7 @@ try
         FixedFrameTime = tape is null ? null : PlayScene.FrameTime,
     });
 
+    using var recording = RecordScene.Knows(options.Scene) ? RecordScene.Prepare(scene, host) : null;
     if (PhysicsScenes.Knows(options.Scene))
     {
         PhysicsScenes.Prepare(options.Scene, scene, () => host.RunFrame());
@@ -178,6 +184,7 @@ try
     {
         AdScenes.Report(Console.Out, answerFrames, game, bareStats);
     }
+    recording?.Report(Console.Out);
     return 0;
 }
 catch (Exception ex)
@@ -188,7 +195,7 @@ catch (Exception ex)
 
 static string ComposeScene(Scene scene, string which, string root)
 {
-    if (PhysicsScenes.Knows(which) || ScreenScenes.Knows(which) || AdScenes.Knows(which) || GateScene.Knows(which) || PlayScene.Knows(which))
+    if (PhysicsScenes.Knows(which) || RecordScene.Knows(which) || ScreenScenes.Knows(which) || AdScenes.Knows(which) || GateScene.Knows(which) || PlayScene.Knows(which))
     {
         GameScene.Compose(scene, LevelFiles.LoadDirectory(RepoPaths.Levels(root)));
         return $"game, {which}";

@@ -82,6 +82,26 @@ internal static class AppCommands
             Description = "Rebuild the level when a file in the levels folder changes (on the home screen; a broken file shows its error)",
         };
 
+        // Record and replay: every run is recorded (to last-run.rec in the data folder unless --record names a file).
+        var record = new Option<string?>("--record")
+        {
+            HelpName = "FILE",
+            Description = "Record the run to FILE [default: last-run.rec in the data folder, the run before kept as last-run.1.rec]",
+            CustomParser = result => ParsePath(result, "--record", "a file name"),
+        };
+        var replay = new Option<string?>("--replay")
+        {
+            HelpName = "FILE",
+            Description = "Play a recorded run again, frame for frame, with its seed, settings and store; stops at the first frame whose state differs",
+            CustomParser = result => ParsePath(result, "--replay", "a recording"),
+        };
+        var until = new Option<int?>("--until")
+        {
+            HelpName = "FRAME",
+            Description = "With --replay: stop after frame FRAME (with --screenshot, the picture of that frame)",
+            CustomParser = result => ParseUntil(result),
+        };
+
         var root = new RootCommand("Sum Sprint: a math runner. With no command, plays.");
         root.Options.Add(dataDir);
         root.Options.Add(settings);
@@ -100,11 +120,34 @@ internal static class AppCommands
         root.Options.Add(autoplayHuman);
         root.Options.Add(startLevel);
         root.Options.Add(watch);
+        root.Options.Add(record);
+        root.Options.Add(replay);
+        root.Options.Add(until);
+        root.Validators.Add(result =>
+        {
+            if (result.GetResult(replay) is null)
+            {
+                if (result.GetResult(until) is not null)
+                {
+                    result.AddError("--until needs --replay FILE: it names a frame of a recording");
+                }
+                return;
+            }
+            // What a recording brings with it cannot also come from the command line.
+            foreach (var (given, name) in new (Option Option, string Name)[]
+                { (record, "--record"), (seed, "--seed"), (settings, "--settings"), (fixedDt, "--fixed-dt"), (startLevel, "--level"), (watch, "--watch"), (autoplay, "--autoplay"), (mistakes, "--autoplay-mistakes"), (autoplayHuman, "--autoplay-human"), (frames, "--frames") })
+            {
+                if (result.GetResult(given) is not null)
+                {
+                    result.AddError($"--replay plays the run as it was recorded: {name} cannot be given with it");
+                }
+            }
+        });
         root.Validators.Add(result =>
         {
             // Asked by presence, not value: a value that failed to parse has its own message already.
             bool isHeadless = result.GetValue(headless);
-            if (isHeadless && result.GetResult(frames) is null)
+            if (isHeadless && result.GetResult(frames) is null && result.GetResult(replay) is null)
             {
                 result.AddError("--headless needs --frames N: without a window nothing would ever end the run");
             }
@@ -127,7 +170,10 @@ internal static class AppCommands
                 parse.GetValue(mistakes) ?? 0,
                 parse.GetValue(startLevel),
                 parse.GetValue(watch),
-                parse.GetValue(autoplayHuman)),
+                parse.GetValue(autoplayHuman),
+                parse.GetValue(record),
+                parse.GetValue(replay),
+                parse.GetValue(until)),
             stderr));
 
         var directory = new Argument<string?>("DIR")
@@ -251,14 +297,18 @@ internal static class AppCommands
 
     // The parsers check the range as they read, so a value that is not a number at all gets the same
     // kind of message as one out of range.
-    private static int? ParseFrames(ArgumentResult result)
+    private static int? ParseFrames(ArgumentResult result) => ParseOneOrMore(result, "--frames", "a whole number");
+
+    private static int? ParseUntil(ArgumentResult result) => ParseOneOrMore(result, "--until", "a frame number");
+
+    private static int? ParseOneOrMore(ArgumentResult result, string name, string what)
     {
         string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
         if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n >= 1)
         {
             return n;
         }
-        result.AddError($"--frames: expected a whole number of 1 or more, got '{text}'");
+        result.AddError($"{name}: expected {what} of 1 or more, got '{text}'");
         return null;
     }
 

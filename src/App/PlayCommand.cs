@@ -18,9 +18,23 @@ internal static class PlayCommand
         }
         string levelsDirectory = options.LevelsDirectory ?? AppPaths.DefaultLevelsDirectory;
 
+        // A recording to replay is read and checked first, and brings the run's own seed, settings and start.
+        Recording? replay = null;
+        if (options.ReplayPath is not null)
+        {
+            replay = ReplayStart.TryRead(options.ReplayPath, levelsDirectory, stderr);
+            if (replay is null)
+            {
+                return 1;
+            }
+            options = options with { Seed = replay.Header.Seed, Level = replay.Header.StartLevel > 0 ? replay.Header.StartLevel : null, Watch = replay.Header.Watch };
+        }
+
         // Settings and levels first: a bad file must stop the program before a window opens or the
         // data folder is touched, so a failed start leaves nothing half made behind.
-        if (!TryReadSettings(options.SettingsPath, dataDirectory, stderr, out var settings, out string? settingsPath)
+        if (!(replay is null
+                ? TryReadSettings(options.SettingsPath, dataDirectory, stderr, out var settings, out string? settingsPath)
+                : TryReadRecordedSettings(replay, options.ReplayPath!, stderr, out settings, out settingsPath))
             || !LevelsCheckCommand.TryLoad(levelsDirectory, stderr, out var levels))
         {
             return 1;
@@ -49,20 +63,31 @@ internal static class PlayCommand
         // What a player's report needs to replay the run, at the head of every run in the log.
         log.Info($"Sum Sprint {AppPaths.Version}");
         log.Info($"data folder {Path.GetFullPath(dataDirectory)} (progress and log; --data-dir picks another)");
-        log.Info(settingsPath is null ? "settings: none, the defaults" : $"settings {Path.GetFullPath(settingsPath)}");
+        log.Info(replay is { Header.SettingsText.Length: > 0 } ? $"settings: those {options.ReplayPath} was recorded with"
+            : settingsPath is null ? "settings: none, the defaults" : $"settings {Path.GetFullPath(settingsPath)}");
         log.Info($"seed {seed} (--seed {seed} plays this run again)");
 
+        RecordingWriter? recording = null;
         try
         {
-            using var progress = new FileKeyValueStore(Path.Combine(dataDirectory, AppPaths.ProgressFileName), log);
-            IKeyValueStore store = progress;
+            // A replay plays from the store the run started from, in memory: the saved progress is never touched.
+            using var progress = replay is null ? new FileKeyValueStore(Path.Combine(dataDirectory, AppPaths.ProgressFileName), log) : null;
+            IKeyValueStore store = progress ?? (IKeyValueStore)ReplayStart.StoreOf(replay!.Header);
+            var contents = (IStoreContents)store;
+            var storeAtStart = contents.Entries();
             if (options.Level is { } startLevel)
             {
                 int saved = store.GetInt(nameof(DataHandler.LevelReached)) + 1;
                 store = new SessionLevelStore(store, startLevel - 1);
                 log.Info($"--level {startLevel}: the run starts at level {startLevel}; the saved level {saved} moves on only when the run wins level {saved}");
             }
-            using var scene = new Scene(settings.ApplyTo(new SceneServices(store, log, new GameRandom(seed))));
+            var tracked = new TrackedStore(store, storeAtStart);
+            using var scene = new Scene(settings.ApplyTo(new SceneServices(tracked, log, new GameRandom(seed))));
+            var stateHash = RunRecorder.Hash(scene, tracked);
+            if (replay is null)
+            {
+                recording = RunRecorder.Open(options.RecordPath, dataDirectory, RunRecorder.Header(options, seed, SettingsText(settingsPath), RunRecorder.LevelHashes(levelsDirectory), storeAtStart, stateHash), log);
+            }
             // The window opens first, on an empty scene: while the display and the driver set it up, a
             // worker compiles the code that composing the scene and its first frame run, so neither waits for it.
             if (!options.Headless)
@@ -75,9 +100,10 @@ internal static class PlayCommand
             try
             {
                 GameScene.Compose(scene, levels);
+                LevelWatcher? watcher = null;
                 if (options.Watch)
                 {
-                    LevelWatcher.AddTo(scene, levelsDirectory);
+                    watcher = LevelWatcher.AddTo(scene, levelsDirectory);
                     log.Info($"--watch: the levels in {levelsDirectory} are rebuilt on the home screen when a file changes");
                 }
                 if (options.Autoplay)
@@ -86,7 +112,27 @@ internal static class PlayCommand
                     host.Loop.Input = bot;
                     log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"autoplay: the bot plays{(options.AutoplayHuman ? " within a person's limits" : "")}, wrong answers at a chance of {options.AutoplayMistakes}"));
                 }
-                if (host.Run(options.Frames).ScreenshotMissing)
+                var replayInput = replay is null ? null : ReplayRun.Start(replay, options, host, scene, stateHash, watcher);
+                if (recording is not null)
+                {
+                    ReplayRun.Record(recording, host, scene, stateHash, watcher);
+                }
+                RunOutcome outcome;
+                try
+                {
+                    outcome = host.Run(replayInput is null ? options.Frames : ReplayRun.FramesToRun(replay!, options));
+                }
+                catch (ReplayDivergedException ex)
+                {
+                    log.Error($"replay {options.ReplayPath}: {ex.Message}");
+                    return 1;
+                }
+                if (replayInput is not null)
+                {
+                    ReplayRun.SayAgreed(replayInput, options.ReplayPath!, log);
+                    log.Info(RunRecorder.StoreLine(contents));
+                }
+                if (outcome.ScreenshotMissing)
                 {
                     // Scripts that asked for a picture must notice when there is none.
                     log.Error($"no screenshot was saved to {options.ScreenshotPath}, so the run failed");
@@ -96,7 +142,16 @@ internal static class PlayCommand
             finally
             {
                 (host as IDisposable)?.Dispose();
-                SayIfUnsaved(progress, log);
+                if (recording is not null)
+                {
+                    RunRecorder.Close(recording, log);
+                    recording = null;
+                    log.Info(RunRecorder.StoreLine(contents));
+                }
+                if (progress is not null)
+                {
+                    SayIfUnsaved(progress, log);
+                }
             }
         }
         catch (Exception ex)
@@ -104,6 +159,10 @@ internal static class PlayCommand
             // The whole trace goes to the log file too, so a player's report can carry it.
             log.Error($"the game stopped: {ex}");
             return 1;
+        }
+        finally
+        {
+            recording?.Dispose();
         }
         return 0;
     }
@@ -124,6 +183,35 @@ internal static class PlayCommand
         logFile.Write(new LogLine(LogLevel.Info, window.AntiAliasingLine));
         return window;
     }
+
+    /// <summary>The settings a recorded run played with, in place of the data folder's.</summary>
+    private static bool TryReadRecordedSettings(Recording replay, string replayPath, TextWriter stderr, out GameSettings settings, out string? path)
+    {
+        path = null;
+        settings = GameSettings.Defaults;
+        if (replay.Header.SettingsText.Length == 0)
+        {
+            return true;
+        }
+        try
+        {
+            settings = GameSettings.Parse(ReplayStart.WithoutHosts(replay.Header.SettingsText, out var removed), $"{replayPath} (its settings)");
+            if (removed.Count > 0)
+            {
+                stderr.WriteLine($"note: the recorded settings name hosts ({string.Join(", ", removed)}); a replay contacts none, so what they answered in the run is not asked again and plays as offline");
+            }
+            return true;
+        }
+        catch (SettingsFileException ex)
+        {
+            stderr.WriteLine($"error: {ex.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>The settings file's text for a recording ("" for the defaults).</summary>
+    private static string SettingsText(string? settingsPath) =>
+        settingsPath is null ? "" : System.Text.Encoding.UTF8.GetString(SafeFile.ReadAllBytes(settingsPath, GameSettings.MaxFileBytes, "a settings file"));
 
     /// <summary>The screen said it while the game ran; the last word on the way out says what is lost.</summary>
     internal static void SayIfUnsaved(FileKeyValueStore store, Log log)

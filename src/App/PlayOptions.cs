@@ -14,4 +14,7 @@ internal sealed record PlayOptions(
     double AutoplayMistakes = 0,
     int? Level = null,
     bool Watch = false,
-    bool AutoplayHuman = false);
+    bool AutoplayHuman = false,
+    string? RecordPath = null,
+    string? ReplayPath = null,
+    int? Until = null);

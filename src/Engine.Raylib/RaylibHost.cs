@@ -166,6 +166,9 @@ public sealed class RaylibHost : IGameHost, IDisposable
     /// <summary>Called with the new state whenever the window gains or loses focus (after the first focus).</summary>
     public Action<bool>? FocusChanged { get; set; }
 
+    /// <summary>Whether the window's focus changes pause the game; off in a replay, which brings the run's own.</summary>
+    public bool FocusPauses { get; set; } = true;
+
     /// <summary>Stopwatch ticks the last frame spent in the scene's tick, and in building and issuing its drawing (swap excluded).</summary>
     internal long LastTickTicks { get; private set; }
     internal long LastDrawTicks { get; private set; }
@@ -225,7 +228,7 @@ public sealed class RaylibHost : IGameHost, IDisposable
             _focused = focused;
             // A window manager may hand focus over a few frames after the window opens; that is no
             // pause, so notices only start once the window has had focus.
-            if (_everFocused)
+            if (_everFocused && FocusPauses)
             {
                 scene.NotifyApplicationPause(!focused);
                 FocusChanged?.Invoke(focused);

@@ -132,7 +132,7 @@ public sealed class FileReadingTests : IDisposable
         Assert.StartsWith("error: quitting with progress unsaved: ", lines[1]);
         Assert.Equal(kind == "a link to a device" ? "/dev/zero" : null, new FileInfo(progress).LinkTarget);
         Assert.Equal(problem, SumSprint.Engine.SafeFile.Refusal(progress));
-        Assert.Equal(["progress.json", "sum-sprint.log"], Directory.GetFileSystemEntries(data).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Equal(["last-run.rec", "progress.json", "sum-sprint.log"], Directory.GetFileSystemEntries(data).Select(Path.GetFileName).Order(StringComparer.Ordinal));
     }
 
     [Fact]

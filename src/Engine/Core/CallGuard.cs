@@ -11,6 +11,9 @@ public sealed class CallGuard(Log log)
 {
     public bool Rethrow { get; set; }
 
+    /// <summary>Called after each report is logged: a recorded run says there how to replay it.</summary>
+    public Action? Reported { get; set; }
+
     public void Report(Component owner, string what, Exception ex) => Report(owner.name, owner.GetType().Name, what, ex);
 
     public void Report(string objectName, string typeName, string what, Exception ex)
@@ -20,5 +23,6 @@ public sealed class CallGuard(Log log)
             ExceptionDispatchInfo.Capture(ex).Throw();
         }
         log.Error($"{objectName} ({typeName}) {what}: {ex.GetType().Name}: {ex.Message}");
+        Reported?.Invoke();
     }
 }

@@ -43,6 +43,15 @@ public class GameRandom
         return result;
     }
 
+    /// <summary>The generator's state into a checkpoint: one draw more or less shows.</summary>
+    internal void AddTo(ref StateHasher hasher)
+    {
+        hasher.Add(_s0);
+        hasher.Add(_s1);
+        hasher.Add(_s2);
+        hasher.Add(_s3);
+    }
+
     private static uint RotateLeft(uint v, int k) => (v << k) | (v >> (32 - k));
 
     /// <summary>A whole number from <paramref name="a"/> to <paramref name="b"/> − 1; b is never drawn. With b ≤ a, gives a.</summary>

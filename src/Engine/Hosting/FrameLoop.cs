@@ -19,8 +19,15 @@ public sealed class FrameLoop(Scene scene, IInputSource input)
 
     public void RunFrame(float realDelta)
     {
+        // A recording or a replay wraps the input source and owns the frame's clock and its end.
+        var timeline = Input as IFrameTimeline;
+        if (timeline is not null)
+        {
+            realDelta = timeline.FrameTime(Scene, realDelta);
+        }
         Input.Sample(Scene, Scene.Input);
         Scene.Tick(realDelta);
+        timeline?.FrameDone(Scene);
         HostKeys?.Invoke(Scene.Input);
         Scene.Input.EndFrame();
     }

@@ -27,6 +27,12 @@ public sealed class HeadlessHost : IGameHost
 
     public FrameLoop Loop { get; }
 
+    /// <summary>No window, so no focus to change: never called.</summary>
+    public Action<bool>? FocusChanged { get; set; }
+
+    /// <summary>No window, so nothing to pause on.</summary>
+    public bool FocusPauses { get; set; } = true;
+
     public ScriptedInput Script { get; }
 
     public float FrameTime { get; set; }

@@ -16,4 +16,10 @@ public interface IGameHost
     /// player to quit runs one frame without a count), and saves the screenshot its options ask for at the end.
     /// </summary>
     RunOutcome Run(int? maxFrames);
+
+    /// <summary>Called with the new state whenever the window gains or loses focus (a host without a window never calls it).</summary>
+    Action<bool>? FocusChanged { get; set; }
+
+    /// <summary>Whether focus changes pause the game; off in a replay, which brings the run's own notices.</summary>
+    bool FocusPauses { get; set; }
 }

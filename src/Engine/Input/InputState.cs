@@ -92,6 +92,42 @@ public sealed class InputState
         _keysDown[(int)key] = true;
     }
 
+    /// <summary>The frame's input as its source wrote it, for a recording.</summary>
+    public InputFrame Capture()
+    {
+        var frame = new InputFrame
+        {
+            Pointer = (byte)((pointerHeld ? InputFrame.PointerHeld : 0) | (pointerDown ? InputFrame.PointerWentDown : 0) | (pointerUp ? InputFrame.PointerWentUp : 0)),
+            Position = pointerPosition,
+            PadHeld = gamepadHeld,
+            PadDown = gamepadDown,
+            Steer = steer,
+        };
+        for (int i = 0; i < _keysHeld.Length; i++)
+        {
+            frame.KeysHeld |= _keysHeld[i] ? 1UL << i : 0;
+            frame.KeysDown |= _keysDown[i] ? 1UL << i : 0;
+        }
+        return frame;
+    }
+
+    /// <summary>Puts a recorded frame's input back exactly, in place of an input source's sampling.</summary>
+    public void Restore(in InputFrame frame)
+    {
+        pointerHeld = (frame.Pointer & InputFrame.PointerHeld) != 0;
+        pointerDown = (frame.Pointer & InputFrame.PointerWentDown) != 0;
+        pointerUp = (frame.Pointer & InputFrame.PointerWentUp) != 0;
+        pointerPosition = frame.Position;
+        gamepadHeld = frame.PadHeld;
+        gamepadDown = frame.PadDown;
+        steer = frame.Steer;
+        for (int i = 0; i < _keysHeld.Length; i++)
+        {
+            _keysHeld[i] = (frame.KeysHeld & (1UL << i)) != 0;
+            _keysDown[i] = (frame.KeysDown & (1UL << i)) != 0;
+        }
+    }
+
     /// <summary>Clears the one-frame flags; the host calls it after the frame ran.</summary>
     public void EndFrame()
     {

@@ -9,8 +9,28 @@ namespace SumSprint.Engine;
 public sealed class MainThreadQueue
 {
     private readonly ConcurrentQueue<(string What, Action Work)> _queue = new();
+    // Work the gate held back, oldest first; asked again before anything newer.
+    private readonly List<(string What, Action Work)> _held = new();
 
-    public int Pending => _queue.Count;
+    public int Pending => _queue.Count + _held.Count;
+
+    /// <summary>Lets outside answers in at the frames a recording says (null: everything runs at once).</summary>
+    public IMainThreadGate? Gate { get; set; }
+
+    /// <summary>How many of the waiting pieces of work are named <paramref name="what"/> (safe on the game's thread only).</summary>
+    public int CountWaiting(string what)
+    {
+        int count = 0;
+        foreach (var item in _held)
+        {
+            count += item.What == what ? 1 : 0;
+        }
+        foreach (var item in _queue)
+        {
+            count += item.What == what ? 1 : 0;
+        }
+        return count;
+    }
 
     /// <summary>Safe from any thread. <paramref name="what"/> names the work in a failure report.</summary>
     public void Post(string what, Action work)
@@ -22,17 +42,34 @@ public sealed class MainThreadQueue
     internal void RunPending(CallGuard guard)
     {
         // Only what was there when the frame began: work that posts more waits for the next frame.
+        int held = _held.Count;
         int count = _queue.Count;
+        for (int i = 0; i < held; i++)
+        {
+            var item = _held[0];
+            _held.RemoveAt(0);
+            RunOrHold(item, guard);
+        }
         for (int i = 0; i < count && _queue.TryDequeue(out var item); i++)
         {
-            try
-            {
-                item.Work();
-            }
-            catch (Exception ex)
-            {
-                guard.Report("main thread", nameof(MainThreadQueue), item.What, ex);
-            }
+            RunOrHold(item, guard);
+        }
+    }
+
+    private void RunOrHold((string What, Action Work) item, CallGuard guard)
+    {
+        if (Gate is { } gate && !gate.Admit(item.What))
+        {
+            _held.Add(item);
+            return;
+        }
+        try
+        {
+            item.Work();
+        }
+        catch (Exception ex)
+        {
+            guard.Report("main thread", nameof(MainThreadQueue), item.What, ex);
         }
     }
 }

@@ -138,8 +138,7 @@ internal sealed class Scheduler : ITickingSystem
         null => false,
         WaitForSeconds => Now(co.Mode) + DelayedCalls.Slack < co.WaitUntilTime,
         WaitUntil until => !until.Condition(),
-        WaitForTask wait => !wait.Task.IsCompleted,
-        Task task => !task.IsCompleted,
+        WaitForTask wait => !wait.Arrived(_scene.MainThread),
         Coroutine inner => !inner.IsDone,
         _ => false,
     };
@@ -179,6 +178,9 @@ internal sealed class Scheduler : ITickingSystem
                 case WaitForSeconds wait:
                     co.Waiting = wait;
                     co.WaitUntilTime = Now(co.Mode) + wait.Seconds;
+                    return;
+                case Task task:
+                    co.Waiting = new WaitForTask(task);
                     return;
                 default:
                     co.Waiting = top.Current;

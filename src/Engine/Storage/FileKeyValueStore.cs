@@ -29,7 +29,7 @@ namespace SumSprint.Engine;
 /// one) is never opened, moved or replaced; the game plays from memory and says progress cannot be saved.
 /// </para>
 /// </summary>
-public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
+public sealed class FileKeyValueStore : IKeyValueStore, IStoreContents, IDisposable
 {
     /// <summary>
     /// Far past what the game writes (a cached ad document is at most 1 MiB of text, escaped); a larger
@@ -95,6 +95,12 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
     /// <summary>Why progress cannot be saved right now, for the player; null while saving works.</summary>
     /// <remarks>Set by the writer when a write is refused, so it shows a moment after the change that met it.</remarks>
     public string? SaveProblem => _saveProblem;
+
+    public IReadOnlyList<StoreEntry> Entries() =>
+        _ints.Select(e => StoreEntry.Of(e.Key, e.Value))
+            .Concat(_strings.Select(e => StoreEntry.Of(e.Key, e.Value)))
+            .OrderBy(e => e.Key, StringComparer.Ordinal)
+            .ToList();
 
     public bool HasKey(string key) => _ints.ContainsKey(key) || _strings.ContainsKey(key);
 

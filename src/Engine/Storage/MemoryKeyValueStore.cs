@@ -1,10 +1,16 @@
 namespace SumSprint.Engine;
 
 /// <summary>A store that lives as long as the process: tests and tools that must leave no file behind.</summary>
-public sealed class MemoryKeyValueStore : IKeyValueStore
+public sealed class MemoryKeyValueStore : IKeyValueStore, IStoreContents
 {
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
+
+    public IReadOnlyList<StoreEntry> Entries() =>
+        _ints.Select(e => StoreEntry.Of(e.Key, e.Value))
+            .Concat(_strings.Select(e => StoreEntry.Of(e.Key, e.Value)))
+            .OrderBy(e => e.Key, StringComparer.Ordinal)
+            .ToList();
 
     public bool HasKey(string key) => _ints.ContainsKey(key) || _strings.ContainsKey(key);
 

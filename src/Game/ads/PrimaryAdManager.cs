@@ -112,7 +112,7 @@ public sealed class PrimaryAdManager : Component
     {
         var http = SharedHttp.Of(scene);
         var download = AdDocumentDownload.GetAsync(http, url, TimeSpan.FromSeconds(_settings.ConfigTimeLimitSeconds));
-        yield return new WaitForTask(download);
+        yield return new WaitForTask(download, "ad document");
         try
         {
             SettleIdentifiers(download.Result);

@@ -31,6 +31,9 @@ public sealed class LevelWatcher : Component
     /// <summary>Looks every <see cref="PollSeconds"/> even where the system could send notices.</summary>
     public bool poll;
 
+    /// <summary>In a recorded run the folder's reads are noted; in a replay they come from the recording, never the disk.</summary>
+    public IFolderReads? reads;
+
     /// <summary>The strip with the error of the latest read; hidden while the files are good.</summary>
     public GameObject banner = null!;
     public UiText bannerText = null!;
@@ -79,6 +82,10 @@ public sealed class LevelWatcher : Component
 
     protected override void Start()
     {
+        if (reads is { Replaying: true })
+        {
+            return;
+        }
         if (poll)
         {
             _seen = Fingerprint();
@@ -112,6 +119,14 @@ public sealed class LevelWatcher : Component
     {
         // The unscaled clock: the pause screen must not stop a broken file from being reported.
         float step = Time.unscaledDeltaTime;
+        if (reads is { Replaying: true })
+        {
+            if (reads.ReadNow() is { } files)
+            {
+                Reload(files);
+            }
+            return;
+        }
         if (_system is null)
         {
             Poll(step);
@@ -156,13 +171,15 @@ public sealed class LevelWatcher : Component
         }
     }
 
-    private void Reload()
+    private void Reload(IReadOnlyList<RecordedFile>? replayed = null)
     {
         Reads++;
         List<LevelHandler> levels;
         try
         {
-            levels = LevelFiles.LoadDirectory(directory);
+            var files = replayed ?? LevelFiles.ReadFolder(directory);
+            reads?.Read(files);
+            levels = LevelFiles.LoadFiles(files);
         }
         catch (Exception ex) when (ex is LevelFileException or IOException or UnauthorizedAccessException)
         {

@@ -50,6 +50,22 @@ public static class LevelFiles
         return levels;
     }
 
+    /// <summary>The level files of a folder as their bytes, in play order: what a recording keeps of a rebuild.</summary>
+    public static List<RecordedFile> ReadFolder(string directory)
+    {
+        var files = new List<RecordedFile>();
+        foreach (var path in LevelFilePaths(directory, null))
+        {
+            string fileName = TextExcerpt.Of(Path.GetFileName(path), 120);
+            files.Add(new RecordedFile(fileName, ReadFile(path, fileName)));
+        }
+        return files;
+    }
+
+    /// <summary>Reads the levels of files read before (<see cref="ReadFolder"/>), in their order.</summary>
+    public static List<LevelHandler> LoadFiles(IReadOnlyList<RecordedFile> files) =>
+        files.Select(file => Parse(file.Bytes, file.Name)).ToList();
+
     /// <summary>Reads one level from the text of its file; <paramref name="fileName"/> names the level and every message.</summary>
     public static LevelHandler Parse(string json, string fileName, List<string>? warnings = null) =>
         Parse(Encoding.UTF8.GetBytes(json), fileName, warnings);

@@ -87,22 +87,25 @@ public class ConnectionTester : Component
         var f = new WaitForSeconds(0.05f);
         float pingTime = 0f;
         double last = Time.unscaledTime;
+        // The reply counts from the frame it comes in through the main thread's queue, not the moment the
+        // ping's thread got it: so a recorded run and its replay see it in the same frame.
+        var reply = new WaitForTask(ping, "ping");
         // A ping time equal to the limit still waits one more poll.
-        while (!ping.IsCompleted && pingTime <= INTERNET_TEST_PING_TIME_MAX)
+        while (!reply.Arrived(scene.MainThread) && pingTime <= INTERNET_TEST_PING_TIME_MAX)
         {
             yield return f;
             double now = Time.unscaledTime;
             pingTime += (float)(now - last);
             last = now;
         }
-        if (ping.IsCompletedSuccessfully && ping.Result)
+        if (reply.Arrived(scene.MainThread) && ping.IsCompletedSuccessfully && ping.Result)
         {
             Log.Info("CheckInternet: internet available");
             answer.Give(true);
         }
         else
         {
-            if (ping.IsFaulted)
+            if (reply.Arrived(scene.MainThread) && ping.IsFaulted)
             {
                 Log.Error($"CheckInternet: ping failed: {ping.Exception!.GetBaseException().GetType().Name}: {ping.Exception.GetBaseException().Message}");
             }

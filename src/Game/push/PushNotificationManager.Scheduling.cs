@@ -245,17 +245,19 @@ public sealed partial class PushNotificationManager
         return IsGone(answer);
     }
 
-    private static IEnumerator WaitFor(Task task, WaitForSeconds? poll)
+    private IEnumerator WaitFor(Task task, WaitForSeconds? poll)
     {
+        // The answer counts from the frame it comes in through the main thread's queue, as a replay sees it.
+        var answer = new WaitForTask(task, "push answer");
         if (poll is null)
         {
-            if (!task.IsCompleted)
+            if (!answer.Arrived(scene.MainThread))
             {
-                yield return task;
+                yield return answer;
             }
             yield break;
         }
-        while (!task.IsCompleted)
+        while (!answer.Arrived(scene.MainThread))
         {
             yield return poll;
         }

@@ -1,0 +1,24 @@
+namespace SumSprint.Engine;
+
+/// <summary>The data of the events that carry more than a byte or a name, as the reader reads them back.</summary>
+internal static class EventWriting
+{
+    public static void Parts(ByteSink sink, ReadOnlySpan<uint> parts)
+    {
+        sink.Varint((ulong)parts.Length);
+        foreach (uint part in parts)
+        {
+            sink.UInt32(part);
+        }
+    }
+
+    public static void Files(ByteSink sink, IReadOnlyList<RecordedFile> files)
+    {
+        sink.Varint((ulong)files.Count);
+        foreach (var file in files)
+        {
+            sink.String(file.Name);
+            sink.Bytes(file.Bytes);
+        }
+    }
+}

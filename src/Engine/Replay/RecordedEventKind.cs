@@ -1,0 +1,10 @@
+namespace SumSprint.Engine;
+
+public enum RecordedEventKind : byte
+{
+    Pause = RecordingFormat.PauseEvent,
+    Answer = RecordingFormat.AnswerEvent,
+    Checkpoint = RecordingFormat.CheckpointEvent,
+    Rebuild = RecordingFormat.RebuildEvent,
+    TaskEnd = RecordingFormat.TaskEndEvent,
+}
