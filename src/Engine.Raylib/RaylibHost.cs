@@ -251,7 +251,7 @@ public sealed class RaylibHost : IGameHost, IDisposable
     {
         ClearBackground(SceneRenderer.ToColor(_world.SkyBottom));
         _world.Draw(Scene);
-        _ui.Draw(Scene);
+        _ui.Draw(Scene.UI.List);
     }
 
     /// <summary>Saves the frame drawn so far to the screenshot path (before the swap).</summary>

@@ -207,6 +207,8 @@ public sealed class Scene : IDisposable
         Tweens.Tick(Time.deltaTime);
         _moments.RunLateUpdates();
         FlushDestroyed();
+        // What the frame ends with is what the host draws and what the next frame's pointer meets.
+        UI.BuildList();
     }
 
     /// <summary>
