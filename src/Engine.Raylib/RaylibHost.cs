@@ -57,7 +57,7 @@ public sealed class RaylibHost : IGameHost, IDisposable
 
         try
         {
-            _font = new UiFont(options.FontPath);
+            _font = new UiFont(options.FontPath, scene.Log);
             _world = new SceneRenderer(_font);
             _ui = new UiRenderer(_font);
         }
@@ -240,7 +240,7 @@ public sealed class RaylibHost : IGameHost, IDisposable
 
         BeginDrawing();
         Draw();
-        bool saved = screenshotPath is not null && ScreenCapture.Save(screenshotPath);
+        bool saved = screenshotPath is not null && ScreenCapture.Save(screenshotPath, scene.Log);
         LastDrawTicks = Stopwatch.GetTimestamp() - drawStart;
         EndDrawing();
         _font.EndFrame();
@@ -255,7 +255,7 @@ public sealed class RaylibHost : IGameHost, IDisposable
     }
 
     /// <summary>Saves the frame drawn so far to the screenshot path (before the swap).</summary>
-    private bool Capture() => ScreenCapture.Save(_options.ScreenshotPath!);
+    private bool Capture() => ScreenCapture.Save(_options.ScreenshotPath!, Scene.Log);
 
     private static void Validate(RaylibHostOptions o)
     {
