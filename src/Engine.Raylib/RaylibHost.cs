@@ -76,6 +76,7 @@ public sealed class RaylibHost : IGameHost, IDisposable
             scene.Log.Info("no sound device could be opened, so the game plays silent (the log file has the details)");
         }
         scene.Screen.Resize(GetScreenWidth(), GetScreenHeight());
+        scene.UI.ListsDrawing = true;
         _loop = new FrameLoop(scene, new GamepadInput(new InputSampler(), new RaylibGamepad())) { HostKeys = OnHostKeys };
     }
 

@@ -8,7 +8,12 @@ public class UiListTests : EngineTest
 {
     private readonly Recorder _target;
 
-    public UiListTests() => _target = CreateRecorder("target");
+    public UiListTests()
+    {
+        _target = CreateRecorder("target");
+        // As the window host lists them: with what drawing needs.
+        Scene.UI.ListsDrawing = true;
+    }
 
     private Transform AddCanvas(string name, int order, Transform? parent = null)
     {
@@ -125,12 +130,18 @@ public class UiListTests : EngineTest
     [Theory]
     // The button's picture and label are the button's; what sticks out of it blocks but clicks nothing;
     // a button on a button is its own.
-    [InlineData(-150f, "button")]
-    [InlineData(0f, "button")]
-    [InlineData(250f, "none")]
-    [InlineData(150f, "inner")]
-    public void A_press_on_what_lies_on_a_button_is_the_buttons_own(float x, string expected)
+    // The same without what only drawing needs, as the headless host lists the screens.
+    [InlineData(-150f, "button", true)]
+    [InlineData(0f, "button", true)]
+    [InlineData(250f, "none", true)]
+    [InlineData(150f, "inner", true)]
+    [InlineData(-150f, "button", false)]
+    [InlineData(0f, "button", false)]
+    [InlineData(250f, "none", false)]
+    [InlineData(150f, "inner", false)]
+    public void A_press_on_what_lies_on_a_button_is_the_buttons_own(float x, string expected, bool drawing)
     {
+        Scene.UI.ListsDrawing = drawing;
         var canvas = AddCanvas("canvas", 0);
         var button = AddButton("button", canvas, Vector2.Zero, new(400, 200));
         var icon = AddImage("icon", button.transform, new(-150, 0), new(50, 50));

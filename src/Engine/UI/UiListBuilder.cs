@@ -14,12 +14,15 @@ internal sealed class UiListBuilder
     private UiList _list = null!;
     private Canvas _canvas = null!;
     private CanvasTransform _mapping;
+    private bool _drawing;
 
-    public void Add(UiList list, Canvas canvas, CanvasTransform mapping)
+    /// <summary>Lists one canvas; <paramref name="drawing"/> off leaves out what only drawing needs.</summary>
+    public void Add(UiList list, Canvas canvas, CanvasTransform mapping, bool drawing)
     {
         _list = list;
         _canvas = canvas;
         _mapping = mapping;
+        _drawing = drawing;
         int first = list.ItemCount;
         Walk(canvas.transform, default, isRoot: true, default, owner: -1);
         list.AddCanvas(canvas, mapping, first);
@@ -34,32 +37,46 @@ internal sealed class UiListBuilder
         {
             return;
         }
-        var parts = ElementParts.Of(obj);
-        if (!isRoot && parts.Canvas is not null)
+        // The first live part of each kind the element is made of, in one pass over its components.
+        RectTransform? rectTransform = null;
+        Canvas? ownCanvas = null;
+        Button? button = null;
+        UiImage? image = null;
+        UiText? text = null;
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.IsDestroyed)
+            {
+                continue;
+            }
+            switch (c)
+            {
+                case RectTransform r: rectTransform ??= r; break;
+                case Canvas v: ownCanvas ??= v; break;
+                case Button b when b.enabled: button ??= b; break;
+                case UiImage m when m.enabled: image ??= m; break;
+                case UiText x when x.enabled: text ??= x; break;
+            }
+        }
+        if (!isRoot && ownCanvas is not null)
         {
             return;
         }
-        var rect = parts.Rect is null ? default : isRoot ? parts.Rect.GetCanvasRect() : parts.Rect.RectIn(parentArea);
+        var rect = rectTransform is null ? default : isRoot ? rectTransform.GetCanvasRect() : rectTransform.RectIn(parentArea);
         // The area the children are laid out in: a canvas's reference size, an element's own rectangle,
         // or, under an object without one, the canvas's.
-        var area = parts.Canvas is not null ? WholeOf(parts.Canvas)
-            : parts.Rect is not null ? rect
+        var area = ownCanvas is not null ? WholeOf(ownCanvas)
+            : rectTransform is not null ? rect
             : WholeOf(_canvas);
-        look = look.Under(parts.Button);
-        if (parts.Rect is not null)
+        if (_drawing)
         {
-            if (parts.Image is not null || parts.Button is not null)
-            {
-                int at = AddImage(rect, parts.Image, parts.Button, look, owner);
-                if (parts.Button is not null)
-                {
-                    owner = at;
-                }
-            }
-            if (parts.Text is not null)
-            {
-                AddText(rect, parts.Text, look);
-            }
+            look = look.Under(button);
+        }
+        if (rectTransform is not null)
+        {
+            owner = AddElement(rect, image, button, text, look, owner);
         }
         for (int i = 0; i < t.childCount; i++)
         {
@@ -68,6 +85,26 @@ internal sealed class UiListBuilder
     }
 
     private static LayoutRect WholeOf(Canvas canvas) => new(0, 0, canvas.referenceWidth, canvas.referenceHeight);
+
+    /// <summary>An element's items: its picture or its hold on the pointer, then its text; returns the owner for its children.</summary>
+    private int AddElement(LayoutRect rect, UiImage? image, Button? button, UiText? text, ButtonLook look, int owner)
+    {
+        int children = owner;
+        // Without drawing, an image that lets the pointer through is of no use to anyone.
+        if (button is not null || (image is not null && (image.raycastTarget || _drawing)))
+        {
+            int at = AddImage(rect, image, button, look, owner);
+            if (button is not null)
+            {
+                children = at;
+            }
+        }
+        if (text is not null && _drawing)
+        {
+            AddText(rect, text, look);
+        }
+        return children;
+    }
 
     /// <summary>An element's picture (when it shows) and its hold on the pointer; returns the item's index.</summary>
     private int AddImage(LayoutRect area, UiImage? image, Button? button, ButtonLook look, int owner)
@@ -79,7 +116,7 @@ internal sealed class UiListBuilder
         item.Owner = owner;
         // A button covers what lies behind it even while it cannot be pressed, as its picture does.
         item.TakesPointer = button is not null || image!.raycastTarget;
-        if (image is null)
+        if (image is null || !_drawing)
         {
             return index;
         }
@@ -191,37 +228,6 @@ internal sealed class UiListBuilder
                 color = color.Lerp(Rgba.Black, -light).WithAlpha(color.A);
             }
             return fade > 0f ? color.WithAlpha((byte)(color.A * (1f - fade))) : color;
-        }
-    }
-
-    /// <summary>The first live part of each kind an element is made of, in one pass over its components.</summary>
-    private readonly record struct ElementParts(RectTransform? Rect, Canvas? Canvas, Button? Button, UiImage? Image, UiText? Text)
-    {
-        public static ElementParts Of(GameObject obj)
-        {
-            RectTransform? rect = null;
-            Canvas? canvas = null;
-            Button? button = null;
-            UiImage? image = null;
-            UiText? text = null;
-            var components = obj.Components;
-            for (int i = 0; i < components.Count; i++)
-            {
-                var c = components[i];
-                if (c.IsDestroyed)
-                {
-                    continue;
-                }
-                switch (c)
-                {
-                    case RectTransform r: rect ??= r; break;
-                    case Canvas v: canvas ??= v; break;
-                    case Button b when b.enabled: button ??= b; break;
-                    case UiImage m when m.enabled: image ??= m; break;
-                    case UiText x when x.enabled: text ??= x; break;
-                }
-            }
-            return new ElementParts(rect, canvas, button, image, text);
         }
     }
 }

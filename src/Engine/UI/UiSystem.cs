@@ -32,6 +32,13 @@ public sealed class UiSystem : ISceneSystem
     /// <summary>The screens as the last frame drew them; the window host draws this, the pointer reads it.</summary>
     public UiList List => _list;
 
+    /// <summary>
+    /// Whether the list carries what drawing needs (window pixels, colours, texts) besides what the pointer
+    /// needs; the window host turns it on. Off, as on the headless host, which draws nothing, the list
+    /// holds the elements that take the pointer, with their rectangles and buttons, and no texts.
+    /// </summary>
+    public bool ListsDrawing { get; set; }
+
     /// <summary>The button the pointer went down on and still holds, if any.</summary>
     public Button? Pressed => _pressed;
 
@@ -211,7 +218,7 @@ public sealed class UiSystem : ISceneSystem
         for (int i = 0; i < _ordered.Count; i++)
         {
             var canvas = _ordered[i];
-            _builder.Add(_list, canvas, TransformOf(canvas));
+            _builder.Add(_list, canvas, TransformOf(canvas), ListsDrawing);
         }
         _list.Close();
     }
