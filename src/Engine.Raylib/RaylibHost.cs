@@ -200,7 +200,9 @@ public sealed class RaylibHost : IGameHost, IDisposable
         }
         if (wantShot && !shotDone)
         {
-            // The window was closed (or no frame was asked for): draw the final state once more to save it.
+            // The window was closed (or no frame was asked for): draw the final state once more to save it,
+            // with the screens listed as they stand (no frame may have listed them yet).
+            Scene.UI.BuildList();
             BeginDrawing();
             Draw();
             ScreenshotSaved = Capture();

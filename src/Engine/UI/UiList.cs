@@ -5,7 +5,8 @@ namespace SumSprint.Engine;
 /// shown canvas in sorting order, and in each every element in drawing order (a parent before its
 /// children, children in child order), laid out and mapped to window pixels. The window host draws it
 /// front to back as it stands; the pointer reads it back to front, so what lies on top takes the press.
-/// Its buffers only grow, so a steady frame fills it without allocating.
+/// Where nothing draws it (<see cref="UiSystem.ListsDrawing"/> off, the headless host) it holds only what
+/// the pointer needs. Its buffers only grow, so a steady frame fills it without allocating.
 /// </summary>
 public sealed class UiList
 {
