@@ -166,7 +166,7 @@ public sealed class UiSystem : ISceneSystem
 
     /// <summary>
     /// Who takes a press on an item: its own button, or else the nearest button it lies under that the
-    /// press is inside too (a press on a button's picture or label is the button's); none when that button
+    /// press is inside too (a press on a picture laid over a button is the button's); none when that button
     /// is switched off, or when the item is a plain panel.
     /// </summary>
     private static Button? TakerOf(ReadOnlySpan<UiItem> items, int hit, in Probe probe)
