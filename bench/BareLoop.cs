@@ -81,7 +81,7 @@ internal sealed unsafe class BareLoop
         }
         if (screenshot is not null)
         {
-            ScreenCapture.Save(screenshot);
+            ScreenCapture.Save(screenshot, _host.Scene.Log);
         }
         EndDrawing();
     }

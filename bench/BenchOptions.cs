@@ -9,7 +9,7 @@ internal sealed record BenchOptions(int Frames, int Warmup, string Scene, int Wi
     /// <summary>Every scene the bench knows; "bare-window" is the cold-start figure's own child process.</summary>
     private static readonly string[] Scenes =
     [
-        "game", "test", "running", "limp", "home", "win", "watch", "ads", "rewarded", "http", "gate", "gate-tutorial",
+        "game", "test", "running", "limp", "home", "win", "pause", "watch", "ads", "rewarded", "http", "gate", "gate-tutorial",
         "gate-hint", "play", "bot", "pad", "soak", "headless", "coldstart",
         "record", "record-headless",
     ];

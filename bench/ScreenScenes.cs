@@ -6,12 +6,13 @@ namespace SumSprint.Bench;
 /// <summary>
 /// The game's scene behind its screens: the home screen over the track (past the splash, the banner
 /// showing, the coin label changing value every frame), and the win screen with the multiplier arrow
-/// sweeping and its offer changing as it goes. "watch" is the home screen with the level folder watched,
+/// sweeping and its offer changing as it goes; "pause" is the pause screen over a run just started, its
+/// card, toggles and buttons over the stopped track. "watch" is the home screen with the level folder watched,
 /// as --watch runs it: no file changes, so its frame is the steady one of a level author waiting to save.
 /// </summary>
 internal static class ScreenScenes
 {
-    public static bool Knows(string name) => name is "home" or "win" or "watch";
+    public static bool Knows(string name) => name is "home" or "win" or "pause" or "watch";
 
     /// <summary>Seconds after which the ad networks have made their first loads (the last is asked for at 5.2 s).</summary>
     public const double AdsSettled = 9;
@@ -29,6 +30,13 @@ internal static class ScreenScenes
         {
             GameManager.inst!.currentState = state.win;
             UiManager.inst!.WinPanelMathod();
+            return;
+        }
+        if (name == "pause")
+        {
+            UiManager.inst!.StartButton();
+            frame();
+            UiManager.inst.PauseButton();
             return;
         }
         scene.CreateObject("CoinTicker").AddComponent<CoinTicker>();

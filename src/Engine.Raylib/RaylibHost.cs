@@ -57,7 +57,7 @@ public sealed class RaylibHost : IGameHost, IDisposable
 
         try
         {
-            _font = new UiFont(options.FontPath);
+            _font = new UiFont(options.FontPath, scene.Log);
             _world = new SceneRenderer(_font);
             _ui = new UiRenderer(_font);
         }
@@ -76,6 +76,7 @@ public sealed class RaylibHost : IGameHost, IDisposable
             scene.Log.Info("no sound device could be opened, so the game plays silent (the log file has the details)");
         }
         scene.Screen.Resize(GetScreenWidth(), GetScreenHeight());
+        scene.UI.ListsDrawing = true;
         _loop = new FrameLoop(scene, new GamepadInput(new InputSampler(), new RaylibGamepad())) { HostKeys = OnHostKeys };
     }
 
@@ -202,7 +203,9 @@ public sealed class RaylibHost : IGameHost, IDisposable
         }
         if (wantShot && !shotDone)
         {
-            // The window was closed (or no frame was asked for): draw the final state once more to save it.
+            // The window was closed (or no frame was asked for): draw the final state once more to save it,
+            // with the screens listed as they stand (no frame may have listed them yet).
+            Scene.UI.BuildList();
             BeginDrawing();
             Draw();
             saved = Capture();
@@ -244,7 +247,7 @@ public sealed class RaylibHost : IGameHost, IDisposable
 
         BeginDrawing();
         Draw();
-        bool saved = screenshotPath is not null && ScreenCapture.Save(screenshotPath);
+        bool saved = screenshotPath is not null && ScreenCapture.Save(screenshotPath, scene.Log);
         LastDrawTicks = Stopwatch.GetTimestamp() - drawStart;
         EndDrawing();
         _font.EndFrame();
@@ -255,11 +258,11 @@ public sealed class RaylibHost : IGameHost, IDisposable
     {
         ClearBackground(SceneRenderer.ToColor(_world.SkyBottom));
         _world.Draw(Scene);
-        _ui.Draw(Scene);
+        _ui.Draw(Scene.UI.List);
     }
 
     /// <summary>Saves the frame drawn so far to the screenshot path (before the swap).</summary>
-    private bool Capture() => ScreenCapture.Save(_options.ScreenshotPath!);
+    private bool Capture() => ScreenCapture.Save(_options.ScreenshotPath!, Scene.Log);
 
     private static void Validate(RaylibHostOptions o)
     {

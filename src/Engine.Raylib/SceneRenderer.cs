@@ -104,7 +104,7 @@ internal sealed class SceneRenderer : IDisposable
             }
             if ((uint)r.shape >= ShapeCount)
             {
-                ReportUnknownShape(r);
+                ReportUnknownShape(r, scene.Log);
                 continue;
             }
             var world = r.transform.localToWorldMatrix;
@@ -162,12 +162,12 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>A shape value outside the enum has no mesh; say which object once and leave it out.</summary>
-    private void ReportUnknownShape(MeshRenderer r)
+    private void ReportUnknownShape(MeshRenderer r, Log log)
     {
         _reportedShapes ??= new HashSet<MeshRenderer>();
         if (_reportedShapes.Add(r))
         {
-            Console.Error.WriteLine($"error: '{r.name}' asks for shape {(int)r.shape}, which does not exist; it is not drawn.");
+            log.Error($"'{r.name}' asks for shape {(int)r.shape}, which does not exist; it is not drawn.");
         }
     }
 

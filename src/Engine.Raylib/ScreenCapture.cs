@@ -10,7 +10,8 @@ namespace SumSprint.Engine.Raylib;
 /// </summary>
 internal static class ScreenCapture
 {
-    public static bool Save(string path)
+    /// <summary>Saves the frame to <paramref name="path"/>; says on the log why not when it cannot.</summary>
+    public static bool Save(string path, Log log)
     {
         try
         {
@@ -22,7 +23,7 @@ internal static class ScreenCapture
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Console.Error.WriteLine($"error: cannot create the folder for screenshot '{path}': {ex.Message}");
+            log.Error($"cannot create the folder for screenshot '{path}': {ex.Message}");
             return false;
         }
         // Everything still queued in raylib's batch must reach the frame before it is read.
@@ -32,7 +33,7 @@ internal static class ScreenCapture
         UnloadImage(image);
         if (!ok)
         {
-            Console.Error.WriteLine($"error: could not write screenshot '{path}'.");
+            log.Error($"could not write screenshot '{path}'.");
         }
         return ok;
     }

@@ -27,9 +27,10 @@ internal sealed unsafe class UiFont : IDisposable
     private Dictionary<string, CachedText> _previous = new(128, StringComparer.Ordinal);
     private int _framesSinceSweep;
 
-    public UiFont(string fontPath)
+    /// <summary>Loads the font; a missing or unreadable file is said on <paramref name="log"/> and raylib's own font stands in.</summary>
+    public UiFont(string fontPath, Log log)
     {
-        Font = LoadOrFallBack(fontPath, out bool isDefault);
+        Font = LoadOrFallBack(fontPath, log, out bool isDefault);
         IsDefault = isDefault;
     }
 
@@ -103,17 +104,17 @@ internal sealed unsafe class UiFont : IDisposable
         return new CachedText(text, utf8, size);
     }
 
-    private static Font LoadOrFallBack(string fontPath, out bool isDefault)
+    private static Font LoadOrFallBack(string fontPath, Log log, out bool isDefault)
     {
         isDefault = true;
         if (string.IsNullOrWhiteSpace(fontPath))
         {
-            Console.Error.WriteLine("warning: no font file given; using raylib's built-in font.");
+            log.Error("no font file given; using raylib's built-in font.");
             return GetFontDefault();
         }
         if (!File.Exists(fontPath))
         {
-            Console.Error.WriteLine($"warning: font file '{fontPath}' not found; using raylib's built-in font.");
+            log.Error($"font file '{fontPath}' not found; using raylib's built-in font.");
             return GetFontDefault();
         }
         var codepoints = new List<int>();
@@ -128,7 +129,7 @@ internal sealed unsafe class UiFont : IDisposable
         var font = LoadFontEx(fontPath, BaseSize, codepoints.ToArray(), codepoints.Count);
         if (font.Texture.Id == 0 || font.Texture.Id == GetFontDefault().Texture.Id)
         {
-            Console.Error.WriteLine($"warning: font file '{fontPath}' could not be read as a font; using raylib's built-in font.");
+            log.Error($"font file '{fontPath}' could not be read as a font; using raylib's built-in font.");
             return GetFontDefault();
         }
         // Mipmaps keep small text smooth where plain bilinear filtering would skip texels and shimmer.

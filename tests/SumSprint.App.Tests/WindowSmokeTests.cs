@@ -57,6 +57,10 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(run.ExitCode == 1, run.ToString());
         Assert.Contains($"no screenshot was saved to {shot}", run.Stderr);
         Assert.False(run.ShowsStackTrace, run.ToString());
+        // Why goes to the terminal and into the log file, where a player's report carries it.
+        string why = $"error: cannot create the folder for screenshot '{shot}'";
+        Assert.Contains(why, run.Stderr);
+        Assert.Contains(why, File.ReadAllText(Path.Combine(_temp["data"], "sum-sprint.log")));
     }
 
     [SkippableFact]

@@ -218,6 +218,8 @@ public sealed class Scene : IDisposable
         TickSystems();
         _moments.RunLateUpdates();
         FlushDestroyed();
+        // What the frame ends with is what the host draws and what the next frame's pointer meets.
+        UI.BuildList();
     }
 
     private void TickSystems()

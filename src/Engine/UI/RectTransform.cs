@@ -2,13 +2,6 @@ using System.Numerics;
 
 namespace SumSprint.Engine;
 
-/// <summary>A rectangle in layout units, origin bottom-left and y up.</summary>
-public readonly record struct LayoutRect(float X, float Y, float Width, float Height)
-{
-    public bool Contains(Vector2 p) => p.X >= X && p.X <= X + Width && p.Y >= Y && p.Y <= Y + Height;
-    public Vector2 Center => new(X + Width * 0.5f, Y + Height * 0.5f);
-}
-
 /// <summary>
 /// Places a screen element inside its parent's rectangle: the anchors (0..1 of the parent, y up) mark a
 /// point or a stretch, <see cref="anchoredPosition"/> moves the pivot away from the anchor point, and

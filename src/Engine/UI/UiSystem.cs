@@ -3,10 +3,11 @@ using System.Numerics;
 namespace SumSprint.Engine;
 
 /// <summary>
-/// The screens: every canvas and button of the scene, the walk over them in drawing order, and the
-/// pointer's way into them. In the frame the pointer goes down, the top-most button under it takes the
-/// press (and so does any image that blocks the pointer): the press is consumed and never becomes a tap
-/// into the 3D scene. A click is a press and a release on the same button.
+/// The screens: every canvas and button of the scene, the frame's list of what they draw (<see cref="List"/>,
+/// made once a frame, at its end), and the pointer's way into them, read from that same list back to
+/// front, so what is drawn on top takes the press. In the frame the pointer goes down, the top-most
+/// button under it takes the press (and so does any image that blocks the pointer): the press is consumed
+/// and never becomes a tap into the 3D scene. A click is a press and a release on the same button.
 /// Each canvas is scaled with the window (<see cref="TransformOf"/>); the drawing and the pointer both go
 /// through that mapping, and what lies beyond a canvas's edges is off the screen for both: hidden (a
 /// button parked outside to slide in later) and never hit.
@@ -17,6 +18,8 @@ public sealed class UiSystem : ISceneSystem
     private readonly ComponentSet<Canvas> _canvases = new();
     private readonly ComponentSet<Button> _buttons = new();
     private readonly List<Canvas> _ordered = new();
+    private readonly UiList _list = new();
+    private readonly UiListBuilder _builder = new();
     private Button? _pressed;
     private Button? _hovered;
 
@@ -25,6 +28,16 @@ public sealed class UiSystem : ISceneSystem
     public IReadOnlyList<Canvas> Canvases => _canvases.Items;
 
     public IReadOnlyList<Button> Buttons => _buttons.Items;
+
+    /// <summary>The screens as the last frame drew them; the window host draws this, the pointer reads it.</summary>
+    public UiList List => _list;
+
+    /// <summary>
+    /// Whether the list carries what drawing needs (window pixels, colours, texts) besides what the pointer
+    /// needs; the window host turns it on. Off, as on the headless host, which draws nothing, the list
+    /// holds the elements that take the pointer, with their rectangles and buttons, and no texts.
+    /// </summary>
+    public bool ListsDrawing { get; set; }
 
     /// <summary>The button the pointer went down on and still holds, if any.</summary>
     public Button? Pressed => _pressed;
@@ -55,13 +68,17 @@ public sealed class UiSystem : ISceneSystem
         }
     }
 
-    /// <summary>The frame's pointer against the screens: hover, press, and the click on release.</summary>
+    /// <summary>
+    /// The frame's pointer against the screens the player saw (the last frame's list): hover, press, and
+    /// the click on release, all from one look at what lies under the pointer.
+    /// </summary>
     internal void DispatchPointer(InputState input)
     {
-        SetHovered(HitTest(input.pointerPosition, out _));
+        var under = HitTest(input.pointerPosition, out bool blocked);
+        SetHovered(under);
         if (input.pointerDown)
         {
-            var hit = HitTest(input.pointerPosition, out bool blocked);
+            var hit = under;
             if (hit is not null || blocked)
             {
                 input.ConsumePointer();
@@ -78,7 +95,7 @@ public sealed class UiSystem : ISceneSystem
             _pressed = null;
             button.isPressed = false;
             // Released over the button it went down on: that is a click. Elsewhere it was a change of mind.
-            if (ReferenceEquals(HitTest(input.pointerPosition, out _), button))
+            if (ReferenceEquals(under, button))
             {
                 button.Click();
             }
@@ -119,27 +136,46 @@ public sealed class UiSystem : ISceneSystem
     }
 
     /// <summary>
-    /// The top-most interactable button under a screen pixel; <paramref name="blocked"/> says whether
-    /// anything of the screens that takes the pointer lies there (a panel's background counts).
+    /// The top-most interactable button under a screen pixel, in the screens as the last frame listed them
+    /// (<see cref="List"/>); <paramref name="blocked"/> says whether anything of the screens that takes the
+    /// pointer lies there (a panel's background counts).
     /// </summary>
     public Button? HitTest(Vector2 screen, out bool blocked)
     {
         blocked = false;
-        SortCanvases();
+        var items = _list.Items;
+        var canvases = _list.Canvases;
         // Top-most first: the highest sorting order, and within a canvas the last drawn.
-        for (int i = _ordered.Count - 1; i >= 0; i--)
+        for (int c = canvases.Length - 1; c >= 0; c--)
         {
-            var canvas = _ordered[i];
-            var mapping = TransformOf(canvas);
-            var point = mapping.ScreenToCanvas(screen);
-            var found = HitTestTree(canvas.transform, canvas, new Probe(mapping, point), default, isRoot: true, ref blocked);
-            if (found is not null)
+            var canvas = canvases[c];
+            // The window may have changed size since: the pixel is mapped as the canvas lies now.
+            var mapping = TransformOf(canvas.Canvas);
+            var probe = new Probe(mapping, mapping.ScreenToCanvas(screen));
+            for (int i = canvas.First + canvas.Count - 1; i >= canvas.First; i--)
             {
-                return found;
+                if (items[i].TakesPointer && probe.Hits(items[i].Area))
+                {
+                    blocked = true;
+                    return TakerOf(items, i, probe);
+                }
             }
-            if (blocked)
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Who takes a press on an item: its own button, or else the nearest button it lies under that the
+    /// press is inside too (a press on a picture laid over a button is the button's); none when that button
+    /// is switched off, or when the item is a plain panel.
+    /// </summary>
+    private static Button? TakerOf(ReadOnlySpan<UiItem> items, int hit, in Probe probe)
+    {
+        for (int at = hit; at >= 0; at = items[at].Owner)
+        {
+            if (items[at].Button is { } button && (at == hit || probe.Hits(items[at].Area)))
             {
-                return null;
+                return button.interactable && !button.IsDestroyed ? button : null;
             }
         }
         return null;
@@ -166,89 +202,25 @@ public sealed class UiSystem : ISceneSystem
         }
     }
 
-    // parentArea: the rectangle the parent lays this element out in, handed down the walk, so the walk
-    // costs one step per element instead of asking up to the canvas at every one.
-    private static Button? HitTestTree(Transform t, Canvas canvas, in Probe point, LayoutRect parentArea, bool isRoot, ref bool blocked)
-    {
-        var obj = t.gameObject;
-        if (!obj.activeSelf || obj.IsDestroyed)
-        {
-            return null;
-        }
-        var (rectTransform, ownCanvas, button, image) = PartsOf(obj);
-        if (!isRoot && ownCanvas is not null)
-        {
-            // A canvas inside a canvas is hit-tested in its own turn, by its own order.
-            return null;
-        }
-        var rect = rectTransform is null ? default : isRoot ? rectTransform.GetCanvasRect() : rectTransform.RectIn(parentArea);
-        // The area the children are laid out in: a canvas's reference size, an element's own rectangle,
-        // or, under an object without one, the canvas's.
-        var area = ownCanvas is not null ? new LayoutRect(0, 0, ownCanvas.referenceWidth, ownCanvas.referenceHeight)
-            : rectTransform is not null ? rect
-            : new LayoutRect(0, 0, canvas.referenceWidth, canvas.referenceHeight);
-        // Children are drawn after (over) their parent, so they are asked first, last child first.
-        bool childBlocked = false;
-        for (int i = t.childCount - 1; i >= 0 && !childBlocked; i--)
-        {
-            var found = HitTestTree(t.GetChild(i), canvas, point, area, isRoot: false, ref childBlocked);
-            if (found is not null)
-            {
-                blocked = true;
-                return found;
-            }
-        }
-        bool inside = rectTransform is not null && point.Hits(rect);
-        if (inside && button is not null && button.enabled)
-        {
-            // A button covers what lies behind it even while it cannot be pressed, as its picture does.
-            blocked = true;
-            return button.interactable ? button : null;
-        }
-        if (childBlocked)
-        {
-            blocked = true;
-            return null;
-        }
-        if (inside && image is not null && image.enabled && image.raycastTarget)
-        {
-            blocked = true;
-        }
-        return null;
-    }
-
-    /// <summary>The first live component of each kind the hit test asks about, in one pass over the object's components.</summary>
-    private static (RectTransform? Rect, Canvas? Canvas, Button? Button, UiImage? Image) PartsOf(GameObject obj)
-    {
-        RectTransform? rect = null;
-        Canvas? canvas = null;
-        Button? button = null;
-        UiImage? image = null;
-        var components = obj.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            var c = components[i];
-            if (c.IsDestroyed)
-            {
-                continue;
-            }
-            switch (c)
-            {
-                case RectTransform r: rect ??= r; break;
-                case Canvas v: canvas ??= v; break;
-                case Button b: button ??= b; break;
-                case UiImage m: image ??= m; break;
-            }
-        }
-        return (rect, canvas, button, image);
-    }
-
     /// <summary>The screen pixel at the middle of an element, where its canvas draws it now.</summary>
     public Vector2 ScreenCenterOf(RectTransform rect)
     {
         var canvas = rect.GetComponentInParent<Canvas>()
             ?? throw new InvalidOperationException($"'{rect.name}' is on no canvas.");
         return TransformOf(canvas).CanvasToScreen(rect.GetCanvasRect().Center);
+    }
+
+    /// <summary>Lists the screens as they stand at the end of the frame: what the host draws and the next frame's pointer meets.</summary>
+    internal void BuildList()
+    {
+        SortCanvases();
+        _list.Clear();
+        for (int i = 0; i < _ordered.Count; i++)
+        {
+            var canvas = _ordered[i];
+            _builder.Add(_list, canvas, TransformOf(canvas), ListsDrawing);
+        }
+        _list.Close();
     }
 
     private void SortCanvases()

@@ -1,12 +1,5 @@
 namespace SumSprint.Engine;
 
-public enum TextAlign
-{
-    Left,
-    Center,
-    Right,
-}
-
 /// <summary>Screen text inside its object's <see cref="RectTransform"/>, centred vertically.</summary>
 public sealed class UiText : Component
 {
