@@ -197,7 +197,7 @@ internal static class LevelsPlayCommand
 
     private static string CauseOf(GameManager game)
     {
-        if (game.gameOverBy == "Que")
+        if (game.gameOverBy == GameManager.LostToQuestion)
         {
             return "on a wrong answer";
         }

@@ -13,9 +13,6 @@ internal static class RewardGrant
     public const string Revive = "Revive";
     public const string FreeCoins = "FreeCoins";
 
-    /// <summary>The loss to an obstacle or a wall, as the contacts write it into <c>gameOverBy</c>.</summary>
-    private const string LostToObstacle = "Prop";
-
     public static void Apply(Scene scene, string kind)
     {
         if (kind == Revive)
@@ -33,7 +30,7 @@ internal static class RewardGrant
         var game = GameManager.inst!;
         var ui = UiManager.inst!;
         var runner = PlayerHandler.Instance!;
-        if (game.gameOverBy == LostToObstacle)
+        if (game.gameOverBy == GameManager.LostToObstacle)
         {
             ui.DestroyFirstChild(ui.currentProp);
             game.currentState = state.playing;

@@ -25,7 +25,13 @@ public sealed partial class GameManager : Component
     public Prefab endPoint = null!;
     public List<Prefab> moneyObj = new();
 
-    /// <summary>"Prop" (obstacle or wall) or "Que" (wrong answer); empty until the first loss.</summary>
+    /// <summary>What <see cref="gameOverBy"/> holds after a loss to an obstacle or a wall.</summary>
+    public const string LostToObstacle = "Prop";
+
+    /// <summary>What <see cref="gameOverBy"/> holds after a wrong answer.</summary>
+    public const string LostToQuestion = "Que";
+
+    /// <summary><see cref="LostToObstacle"/> or <see cref="LostToQuestion"/>; empty until the first loss.</summary>
     public string gameOverBy = "";
 
     /// <summary>Above this many levels the level-stepping keys are off (a shipped game's level list).</summary>

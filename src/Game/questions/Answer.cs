@@ -71,7 +71,7 @@ public sealed class Answer : Component, ITapHandler
 
     public void WrongAnswer()
     {
-        GameManager.inst!.gameOverBy = "Que";
+        GameManager.inst!.gameOverBy = GameManager.LostToQuestion;
         UiManager.inst!.gamePlayPanel.SetActive(false);
         UiManager.inst.LoosePanelMathod();
         DataHandler.Instance!.FirstQue++;

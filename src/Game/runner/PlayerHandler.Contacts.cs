@@ -139,7 +139,7 @@ public sealed partial class PlayerHandler : ITriggerEnterHandler
     {
         currentPlayer?.GetComponent<RagDoll>()?.isRagdoll(true);
         game.currentState = state.loose;
-        game.gameOverBy = "Prop";
+        game.gameOverBy = GameManager.LostToObstacle;
         bool bonus = game.RecordAt(DataHandler.Instance!.LevelReached).isBonusLevel;
         Invoke(bonus ? nameof(StartPanel) : nameof(LoosePanel), EndScreenDelay);
     }
