@@ -10,11 +10,14 @@ internal sealed record BenchOptions(int Frames, int Warmup, string Scene, int Wi
     private static readonly string[] Scenes =
     [
         "game", "test", "running", "limp", "home", "win", "watch", "ads", "rewarded", "http", "gate", "gate-tutorial",
-        "gate-hint", "play", "bot", "pad", "soak", "headless", "coldstart",
+        "gate-hint", "play", "bot", "pad", "soak", "headless", "coldstart", "store", "long", "table",
     ];
 
+    /// <summary>The parts of the table to run (--parts), all of them unless told.</summary>
+    public IReadOnlyList<string> Parts { get; init; } = FigureTable.Parts;
+
     public static readonly string Usage =
-        $"usage: SumSprint.Bench [--frames N] [--warmup N] [--scene {string.Join('|', Scenes)}] [--size WxH] [--screenshot file.png] [--bare-screenshot file.png] [--show] [--anti-aliasing off|2x|4x|auto]\n" +
+        $"usage: SumSprint.Bench [--frames N] [--warmup N] [--scene {string.Join('|', Scenes)}] [--size WxH] [--screenshot file.png] [--bare-screenshot file.png] [--show] [--anti-aliasing off|2x|4x|auto] [--parts {string.Join(',', FigureTable.Parts)}]\n" +
         "  --show  only run the scene through the window host for --frames frames (saving --screenshot), no measuring";
 
     public static BenchOptions Parse(string[] args)
@@ -28,6 +31,7 @@ internal sealed record BenchOptions(int Frames, int Warmup, string Scene, int Wi
         string? bareScreenshot = null;
         bool show = false;
         var antiAliasing = SumSprint.Engine.Raylib.AntiAliasing.Auto;
+        IReadOnlyList<string> parts = FigureTable.Parts;
         for (int i = 0; i < args.Length; i++)
         {
             string name = args[i];
@@ -76,11 +80,27 @@ internal sealed record BenchOptions(int Frames, int Warmup, string Scene, int Wi
                         var other => throw new ArgumentException($"'--anti-aliasing {other}': it is 'off', '2x', '4x' or 'auto'."),
                     };
                     break;
+                case "--parts":
+                    parts = TableParts(Value());
+                    break;
                 default:
                     throw new ArgumentException($"Unknown option '{name}'.\n{Usage}");
             }
         }
-        return new BenchOptions(frames, warmup, scene, width, height, screenshot, bareScreenshot, show) { AntiAliasing = antiAliasing };
+        return new BenchOptions(frames, warmup, scene, width, height, screenshot, bareScreenshot, show) { AntiAliasing = antiAliasing, Parts = parts };
+    }
+
+    private static string[] TableParts(string text)
+    {
+        string[] parts = text.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
+        foreach (string part in parts)
+        {
+            if (!FigureTable.Parts.Contains(part))
+            {
+                throw new ArgumentException($"'--parts {text}': '{part}' is not a part of the table; the parts are {string.Join(", ", FigureTable.Parts)}.");
+            }
+        }
+        return parts.Length > 0 ? parts : throw new ArgumentException("'--parts' needs at least one part.");
     }
 
     private static int Count(string name, string text, int minimum)

@@ -33,6 +33,7 @@ internal static class BotRun
         var fresh = Play(levels, longest);
         double freshFor60 = fresh.Wall * 60.0 / (fresh.Frames * FrameTime);
         output.WriteLine($"bot, first play in a fresh process: {levels[longest].name} {(fresh.Won ? "won" : "NOT WON")} in {fresh.Frames} frames: wall {fresh.Wall:F3} s ({fresh.Frames / fresh.Wall:F0} frames/s; {freshFor60:F3} s for 60 s of play, target under 0.3 s: {(freshFor60 <= 0.3 ? "met" : "MISSED")})");
+        var freshFigure = Figure.AtMost("bot, longest level in a fresh process (wall for 60 s of play)", $"{freshFor60:F3} s", "goal 0.3 s", freshFor60 / 0.3, 1, "at most 1.00 x");
         for (int i = 1; i < WarmupPlays; i++)
         {
             Play(levels, longest);
@@ -40,6 +41,8 @@ internal static class BotRun
         var (frames, wall, bot, won) = Play(levels, longest);
         double played = frames * FrameTime;
         output.WriteLine($"bot: {levels[longest].name} {(won ? "won" : "NOT WON")} in {frames} frames ({played:F1} s of play): wall {wall:F3} s ({frames / wall:F0} frames/s), of which the bot {bot:F3} s (target under 0.2 s for 60 s of play: {(wall * 60.0 / played <= 0.2 ? "met" : "MISSED")})");
+        Figure.AtLeastGoal("headless bot play, longest level", frames / wall, 20_000, "frames/s").Print(output);
+        freshFigure.Print(output);
     }
 
     private static (int Frames, double Wall, double Bot, bool Won) Play(IReadOnlyList<LevelHandler> levels, int index)

@@ -114,6 +114,7 @@ internal static class PlayScene
         int plain = kinds.Count(k => k == Kind.Plain);
         long plainBytes = notes.Sum(n => n.Bytes);
         output.WriteLine($"      the other {plain} frames: {plainBytes} B ({(double)plainBytes / Math.Max(1, plain):F2} B/frame; target 0: {(plainBytes == 0 ? "met" : "MISSED")})");
+        new Figure("garbage in real play (frames without a store write or a new text)", $"{(double)plainBytes / Math.Max(1, plain):F2} B/frame", "0 B", double.NaN, "0 B/frame", plainBytes == 0).Print(output);
         foreach (var (frame, bytes, what) in notes.OrderByDescending(o => o.Bytes).Take(8))
         {
             output.WriteLine($"      frame {frame}: {bytes} B ({what})");

@@ -45,6 +45,20 @@ try
         ColdStart.Print(Console.Out, root, options.Width, options.Height);
         return 0;
     }
+    if (options.Scene == "table")
+    {
+        return FigureTable.Print(Console.Out, root, options.Parts, options.Width, options.Height);
+    }
+    if (options.Scene == "store")
+    {
+        StoreWriteRun.Print(Console.Out);
+        return 0;
+    }
+    if (options.Scene == "long")
+    {
+        LongLevelRun.Print(Console.Out, root);
+        return 0;
+    }
     if (options.Scene == "headless")
     {
         HeadlessRun.Print(Console.Out, root, options.Frames * 100);
@@ -174,6 +188,7 @@ try
     Console.WriteLine($"ratio game/bare: mean {meanRatio:F3}, p99 {p99Ratio:F3}");
     Console.WriteLine($"target 0 B/frame allocated by the game: {(game.BytesPerFrame == 0 ? "met" : "MISSED")}");
     Console.WriteLine($"target game mean within 1.15 x bare: {(meanRatio <= 1.15 ? "met" : "MISSED")}");
+    Figure.AtMost($"{sceneName} at {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}, mean frame", $"{game.MeanMs:F2} ms", $"{bareStats.MeanMs:F2} ms (bare loop)", meanRatio, 1.10).Print(Console.Out);
     if (options.Scene == "http")
     {
         AdScenes.Report(Console.Out, answerFrames, game, bareStats);
