@@ -16,8 +16,14 @@ internal sealed record BenchOptions(int Frames, int Warmup, string Scene, int Wi
     /// <summary>The parts of the table to run (--parts), all of them unless told.</summary>
     public IReadOnlyList<string> Parts { get; init; } = FigureTable.Parts;
 
+    /// <summary>The game's program the start-up and level-tool figures run (--game), the built one unless told.</summary>
+    public string? Game { get; init; }
+
+    /// <summary>Whether the table publishes ReadyToRun builds for its first-compile figures (--no-ready-to-run: the plain builds).</summary>
+    public bool ReadyToRun { get; init; } = true;
+
     public static readonly string Usage =
-        $"usage: SumSprint.Bench [--frames N] [--warmup N] [--scene {string.Join('|', Scenes)}] [--size WxH] [--screenshot file.png] [--bare-screenshot file.png] [--show] [--anti-aliasing off|2x|4x|auto] [--parts {string.Join(',', FigureTable.Parts)}]\n" +
+        $"usage: SumSprint.Bench [--frames N] [--warmup N] [--scene {string.Join('|', Scenes)}] [--size WxH] [--screenshot file.png] [--bare-screenshot file.png] [--show] [--anti-aliasing off|2x|4x|auto] [--parts {string.Join(',', FigureTable.Parts)}] [--game SumSprint.dll] [--no-ready-to-run]\n" +
         "  --show  only run the scene through the window host for --frames frames (saving --screenshot), no measuring";
 
     public static BenchOptions Parse(string[] args)
@@ -32,6 +38,8 @@ internal sealed record BenchOptions(int Frames, int Warmup, string Scene, int Wi
         bool show = false;
         var antiAliasing = SumSprint.Engine.Raylib.AntiAliasing.Auto;
         IReadOnlyList<string> parts = FigureTable.Parts;
+        string? game = null;
+        bool readyToRun = true;
         for (int i = 0; i < args.Length; i++)
         {
             string name = args[i];
@@ -80,6 +88,16 @@ internal sealed record BenchOptions(int Frames, int Warmup, string Scene, int Wi
                         var other => throw new ArgumentException($"'--anti-aliasing {other}': it is 'off', '2x', '4x' or 'auto'."),
                     };
                     break;
+                case "--game":
+                    game = Path.GetFullPath(Value());
+                    if (!File.Exists(game))
+                    {
+                        throw new ArgumentException($"'--game {args[i]}': no such file.");
+                    }
+                    break;
+                case "--no-ready-to-run":
+                    readyToRun = false;
+                    break;
                 case "--parts":
                     parts = TableParts(Value());
                     break;
@@ -87,7 +105,7 @@ internal sealed record BenchOptions(int Frames, int Warmup, string Scene, int Wi
                     throw new ArgumentException($"Unknown option '{name}'.\n{Usage}");
             }
         }
-        return new BenchOptions(frames, warmup, scene, width, height, screenshot, bareScreenshot, show) { AntiAliasing = antiAliasing, Parts = parts };
+        return new BenchOptions(frames, warmup, scene, width, height, screenshot, bareScreenshot, show) { AntiAliasing = antiAliasing, Parts = parts, Game = game, ReadyToRun = readyToRun };
     }
 
     private static string[] TableParts(string text)

@@ -33,21 +33,21 @@ internal static class ColdStart
 
     public static void Print(TextWriter output, string root, int width, int height)
     {
-        foreach (var figure in Measure(output, root, width, height))
+        foreach (var figure in Measure(output, root, width, height, RepoPaths.BenchProgram))
         {
             figure.Print(output);
         }
     }
 
     /// <summary>The cold start and the peak memory, each against the bare window's.</summary>
-    public static IReadOnlyList<Figure> Measure(TextWriter output, string root, int width, int height)
+    public static IReadOnlyList<Figure> Measure(TextWriter output, string root, int width, int height, string bench)
     {
         string data = Path.Combine(Path.GetTempPath(), $"sumsprint-coldstart-{Environment.ProcessId}");
         try
         {
             string size = $"{width}x{height}";
             string[] gameArgs = [RepoPaths.GameProgram(root), "--frames", "1", "--seed", "1", "--data-dir", data];
-            string[] bareArgs = [RepoPaths.BenchProgram, "--scene", "bare-window", "--size", size];
+            string[] bareArgs = [bench, "--scene", "bare-window", "--size", size];
             // One of each first: the disk cache and the runtime's own files warm up for both alike.
             ChildRun.Dotnet(gameArgs);
             ChildRun.Dotnet(bareArgs);

@@ -16,8 +16,17 @@ internal static class FigureTable
     private const string Size = "1080x1920";
     private const int SizeRuns = 3;
 
-    public static int Print(TextWriter output, string root, IReadOnlyList<string> parts, int width, int height)
+    public static int Print(TextWriter output, string root, IReadOnlyList<string> parts, int width, int height, bool readyToRun)
     {
+        if (readyToRun && parts.Any(p => p is "start" or "levels" or "bot"))
+        {
+            // The start-up, the level tool and the bot's first play are what the first compile costs: they
+            // run the programs as a player's download has them, compiled ahead (ReadyToRun).
+            output.WriteLine("== publishing the game and the bench ReadyToRun for the start-up, level tool and first-play figures");
+            output.Flush();
+            RepoPaths.GameOverride ??= Publish(root, Path.Combine("src", "App"), "SumSprint.dll");
+            s_bench = Publish(root, "bench", "SumSprint.Bench.dll");
+        }
         var figures = new List<Figure>();
         foreach (string part in Parts.Where(parts.Contains))
         {
@@ -45,31 +54,43 @@ internal static class FigureTable
         return 0;
     }
 
+    /// <summary>The bench program the first-compile figures run: the published one when the table made it.</summary>
+    private static string? s_bench;
+
+    /// <summary>Publishes a project framework-dependent and ReadyToRun into the bench's own intermediate folder.</summary>
+    private static string Publish(string root, string project, string program)
+    {
+        string output = Path.Combine(root, "bench", "obj", "table", Path.GetFileName(project));
+        string rid = System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier;
+        ChildRun.Dotnet(["publish", Path.Combine(root, project), "-c", "Release", "-r", rid, "--self-contained", "false", "-p:PublishReadyToRun=true", "-o", output]);
+        return Path.Combine(output, program);
+    }
+
     private static IEnumerable<Figure> Run(TextWriter output, string root, string part, int width, int height) => part switch
     {
-        "start" => ColdStart.Measure(output, root, width, height),
+        "start" => ColdStart.Measure(output, root, width, height, s_bench ?? RepoPaths.BenchProgram),
         "levels" => LevelsCheckRun.Measure(output, root),
         "size" => SizeFigure(output),
-        "store" => Child(output, "store"),
-        "play" => Child(output, "play"),
-        "headless" => Child(output, "headless"),
-        "bot" => Child(output, "bot"),
-        "long" => Child(output, "long"),
+        "store" => Child(output, "store", RepoPaths.BenchProgram),
+        "play" => Child(output, "play", RepoPaths.BenchProgram),
+        "headless" => Child(output, "headless", RepoPaths.BenchProgram),
+        "bot" => Child(output, "bot", s_bench ?? RepoPaths.BenchProgram),
+        "long" => Child(output, "long", RepoPaths.BenchProgram),
         _ => throw new ArgumentOutOfRangeException(nameof(part), part, null),
     };
 
     /// <summary>The window scene at the big size a few times: the figure with the median ratio.</summary>
     private static IEnumerable<Figure> SizeFigure(TextWriter output)
     {
-        var runs = Enumerable.Range(0, SizeRuns).Select(_ => Child(output, SizeScene, "--size", Size).Single()).ToList();
+        var runs = Enumerable.Range(0, SizeRuns).Select(_ => Child(output, SizeScene, RepoPaths.BenchProgram, "--size", Size).Single()).ToList();
         output.WriteLine($"{SizeScene} at {Size}: ratios {string.Join(", ", runs.Select(r => r.RatioText))}; the median kept");
         return [runs.OrderBy(r => r.Ratio).ElementAt(runs.Count / 2)];
     }
 
     /// <summary>A scene of the bench in a child process: its report passed on, its figures read back.</summary>
-    private static List<Figure> Child(TextWriter output, string scene, params string[] more)
+    private static List<Figure> Child(TextWriter output, string scene, string bench, params string[] more)
     {
-        var result = ChildRun.Dotnet([RepoPaths.BenchProgram, "--scene", scene, .. more]);
+        var result = ChildRun.Dotnet([bench, "--scene", scene, .. more]);
         var figures = new List<Figure>();
         foreach (string line in result.Stdout.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
         {

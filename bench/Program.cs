@@ -24,6 +24,7 @@ catch (ArgumentException ex)
 try
 {
     string root = RepoPaths.FindRoot();
+    RepoPaths.GameOverride = options.Game;
     if (options.Scene == "bot")
     {
         // Headless: no window to open.
@@ -47,7 +48,7 @@ try
     }
     if (options.Scene == "table")
     {
-        return FigureTable.Print(Console.Out, root, options.Parts, options.Width, options.Height);
+        return FigureTable.Print(Console.Out, root, options.Parts, options.Width, options.Height, options.ReadyToRun);
     }
     if (options.Scene == "store")
     {

@@ -29,8 +29,15 @@ internal static class RepoPaths
     public static string BenchProgram => Path.Combine(AppContext.BaseDirectory, "SumSprint.Bench.dll");
 
     /// <summary>The game's built program beside the bench's own build (Release or Debug, the same as the bench's first).</summary>
+    /// <summary>Another build of the game to run in place of the built one (--game), such as a published one.</summary>
+    public static string? GameOverride { get; set; }
+
     public static string GameProgram(string root)
     {
+        if (GameOverride is not null)
+        {
+            return GameOverride;
+        }
         string configuration = new DirectoryInfo(AppContext.BaseDirectory).Parent?.Parent?.Name ?? "Release";
         foreach (string candidate in new[] { configuration, "Release", "Debug" }.Distinct())
         {
