@@ -74,10 +74,28 @@ internal static class FigureTable
         "store" => Child(output, "store", RepoPaths.BenchProgram),
         "play" => Child(output, "play", RepoPaths.BenchProgram),
         "headless" => Child(output, "headless", RepoPaths.BenchProgram),
-        "bot" => Child(output, "bot", s_bench ?? RepoPaths.BenchProgram),
+        "bot" => BotFigures(output),
         "long" => Child(output, "long", RepoPaths.BenchProgram),
         _ => throw new ArgumentOutOfRangeException(nameof(part), part, null),
     };
+
+    /// <summary>
+    /// The bot's steady play from the plain build, its first play from the published one: code compiled ahead
+    /// starts fast, but on this runtime its hot methods took longer to reach their fastest form (16,000-23,000
+    /// frames/s against 29,000-41,000 for the same play in the plain build, five plays in).
+    /// </summary>
+    private static IEnumerable<Figure> BotFigures(TextWriter output)
+    {
+        const string Fresh = "fresh process";
+        var plain = Child(output, "bot", RepoPaths.BenchProgram);
+        if (s_bench is null)
+        {
+            return plain;
+        }
+        var steady = plain.Where(f => !f.Name.Contains(Fresh));
+        var fresh = Child(output, "bot", s_bench).Where(f => f.Name.Contains(Fresh)).Select(f => f with { Name = f.Name + ", ReadyToRun" });
+        return [.. steady, .. fresh];
+    }
 
     /// <summary>The window scene at the big size a few times: the figure with the median ratio.</summary>
     private static IEnumerable<Figure> SizeFigure(TextWriter output)
