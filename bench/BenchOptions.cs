@@ -10,12 +10,21 @@ internal sealed record BenchOptions(int Frames, int Warmup, string Scene, int Wi
     private static readonly string[] Scenes =
     [
         "game", "test", "running", "limp", "home", "win", "pause", "watch", "ads", "rewarded", "http", "gate", "gate-tutorial",
-        "gate-hint", "play", "bot", "pad", "soak", "headless", "coldstart",
+        "gate-hint", "play", "bot", "pad", "soak", "headless", "coldstart", "store", "long", "table",
         "record", "record-headless",
     ];
 
+    /// <summary>The parts of the table to run (--parts), all of them unless told.</summary>
+    public IReadOnlyList<string> Parts { get; init; } = FigureTable.Parts;
+
+    /// <summary>The game's program the start-up and level-tool figures run (--game), the built one unless told.</summary>
+    public string? Game { get; init; }
+
+    /// <summary>Whether the table publishes ReadyToRun builds for its first-compile figures (--no-ready-to-run: the plain builds).</summary>
+    public bool ReadyToRun { get; init; } = true;
+
     public static readonly string Usage =
-        $"usage: SumSprint.Bench [--frames N] [--warmup N] [--scene {string.Join('|', Scenes)}] [--size WxH] [--screenshot file.png] [--bare-screenshot file.png] [--show] [--anti-aliasing off|2x|4x|auto]\n" +
+        $"usage: SumSprint.Bench [--frames N] [--warmup N] [--scene {string.Join('|', Scenes)}] [--size WxH] [--screenshot file.png] [--bare-screenshot file.png] [--show] [--anti-aliasing off|2x|4x|auto] [--parts {string.Join(',', FigureTable.Parts)}] [--game SumSprint.dll] [--no-ready-to-run]\n" +
         "  --show  only run the scene through the window host for --frames frames (saving --screenshot), no measuring";
 
     public static BenchOptions Parse(string[] args)
@@ -29,6 +38,9 @@ internal sealed record BenchOptions(int Frames, int Warmup, string Scene, int Wi
         string? bareScreenshot = null;
         bool show = false;
         var antiAliasing = SumSprint.Engine.Raylib.AntiAliasing.Auto;
+        IReadOnlyList<string> parts = FigureTable.Parts;
+        string? game = null;
+        bool readyToRun = true;
         for (int i = 0; i < args.Length; i++)
         {
             string name = args[i];
@@ -77,11 +89,37 @@ internal sealed record BenchOptions(int Frames, int Warmup, string Scene, int Wi
                         var other => throw new ArgumentException($"'--anti-aliasing {other}': it is 'off', '2x', '4x' or 'auto'."),
                     };
                     break;
+                case "--game":
+                    game = Path.GetFullPath(Value());
+                    if (!File.Exists(game))
+                    {
+                        throw new ArgumentException($"'--game {args[i]}': no such file.");
+                    }
+                    break;
+                case "--no-ready-to-run":
+                    readyToRun = false;
+                    break;
+                case "--parts":
+                    parts = TableParts(Value());
+                    break;
                 default:
                     throw new ArgumentException($"Unknown option '{name}'.\n{Usage}");
             }
         }
-        return new BenchOptions(frames, warmup, scene, width, height, screenshot, bareScreenshot, show) { AntiAliasing = antiAliasing };
+        return new BenchOptions(frames, warmup, scene, width, height, screenshot, bareScreenshot, show) { AntiAliasing = antiAliasing, Parts = parts, Game = game, ReadyToRun = readyToRun };
+    }
+
+    private static string[] TableParts(string text)
+    {
+        string[] parts = text.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
+        foreach (string part in parts)
+        {
+            if (!FigureTable.Parts.Contains(part))
+            {
+                throw new ArgumentException($"'--parts {text}': '{part}' is not a part of the table; the parts are {string.Join(", ", FigureTable.Parts)}.");
+            }
+        }
+        return parts.Length > 0 ? parts : throw new ArgumentException("'--parts' needs at least one part.");
     }
 
     private static int Count(string name, string text, int minimum)

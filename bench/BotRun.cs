@@ -32,17 +32,20 @@ internal static class BotRun
         // after a while, and the steady figure is the cost of a play once that is done.
         var fresh = Play(levels, longest);
         double freshFor60 = fresh.Wall * 60.0 / (fresh.Frames * FrameTime);
-        output.WriteLine($"bot, first play in a fresh process: {levels[longest].name} {(fresh.Won ? "won" : "NOT WON")} in {fresh.Frames} frames: wall {fresh.Wall:F3} s ({fresh.Frames / fresh.Wall:F0} frames/s; {freshFor60:F3} s for 60 s of play, target under 0.3 s: {(freshFor60 <= 0.3 ? "met" : "MISSED")})");
+        output.WriteLine($"bot, first play in a fresh process: {levels[longest].name} {(fresh.Won ? "won" : "NOT WON")} in {fresh.Frames} frames: wall {fresh.Wall:F3} s ({fresh.Frames / fresh.Wall:F0} frames/s; {freshFor60:F3} s for 60 s of play, target under 0.3 s: {(freshFor60 <= 0.3 ? "met" : "MISSED")}); of the wall, {fresh.BeforeRun:F3} s went before the run began (the splash and the home screen up to the bot's PLAY)");
+        var freshFigure = Figure.AtMost("bot, longest level in a fresh process (wall for 60 s of play)", $"{freshFor60:F3} s", "goal 0.3 s", freshFor60 / 0.3, 1, "at most 1.00 x");
         for (int i = 1; i < WarmupPlays; i++)
         {
             Play(levels, longest);
         }
-        var (frames, wall, bot, won) = Play(levels, longest);
+        var (frames, wall, bot, won, _) = Play(levels, longest);
         double played = frames * FrameTime;
         output.WriteLine($"bot: {levels[longest].name} {(won ? "won" : "NOT WON")} in {frames} frames ({played:F1} s of play): wall {wall:F3} s ({frames / wall:F0} frames/s), of which the bot {bot:F3} s (target under 0.2 s for 60 s of play: {(wall * 60.0 / played <= 0.2 ? "met" : "MISSED")})");
+        Figure.AtLeastGoal("headless bot play, longest level", frames / wall, 20_000, "frames/s").Print(output);
+        freshFigure.Print(output);
     }
 
-    private static (int Frames, double Wall, double Bot, bool Won) Play(IReadOnlyList<LevelHandler> levels, int index)
+    private static (int Frames, double Wall, double Bot, bool Won, double BeforeRun) Play(IReadOnlyList<LevelHandler> levels, int index)
     {
         var store = new MemoryKeyValueStore();
         store.SetInt(nameof(DataHandler.LevelReached), index);
@@ -54,6 +57,7 @@ internal static class BotRun
         host.Loop.Input = bot;
         var clock = Stopwatch.StartNew();
         int started = -1;
+        double beforeRun = 0;
         for (int frame = 0; frame < MaxFrames; frame++)
         {
             host.Step();
@@ -61,13 +65,14 @@ internal static class BotRun
             if (started < 0 && state == SumSprint.Game.state.playing)
             {
                 started = frame;
+                beforeRun = clock.Elapsed.TotalSeconds;
             }
             if (state is SumSprint.Game.state.win or SumSprint.Game.state.loose)
             {
-                return (frame - started + 1, clock.Elapsed.TotalSeconds, bot.Seconds, state == SumSprint.Game.state.win);
+                return (frame - started + 1, clock.Elapsed.TotalSeconds, bot.Seconds, state == SumSprint.Game.state.win, beforeRun);
             }
         }
-        return (MaxFrames, clock.Elapsed.TotalSeconds, bot.Seconds, false);
+        return (MaxFrames, clock.Elapsed.TotalSeconds, bot.Seconds, false, beforeRun);
     }
 
     private sealed class TimedInput(IInputSource inner) : IInputSource

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Raylib_cs;
 
 namespace SumSprint.Bench;
@@ -9,17 +8,21 @@ namespace SumSprint.Bench;
 /// program, the same window size and flags). Runs alternate between the two so a busy spell on the machine
 /// hits both; the figure is the ratio of the medians. Each time runs from the start of the process to its
 /// exit after that first frame, so it holds the closing of the window (and, for the game, its short
-/// shutdown) as well.
+/// shutdown) as well. The same runs give the peak resident memory of each, also as medians.
 /// </summary>
 internal static class ColdStart
 {
     private const int Runs = 7;
 
-    /// <summary>What the bare child does: open the window the game opens, draw one frame, close.</summary>
+    /// <summary>
+    /// What the bare child does: open the window the game opens, draw one frame, close. The flags are the
+    /// game's window's at its default anti-aliasing on the first try: single-sampled, as it stays on a
+    /// software renderer (a graphics card's second window for 4 x is the game's own cost).
+    /// </summary>
     public static void BareWindow(int width, int height)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(width, height, "Sum Sprint");
         Raylib.SetTargetFPS(60);
         Raylib.BeginDrawing();
@@ -30,27 +33,43 @@ internal static class ColdStart
 
     public static void Print(TextWriter output, string root, int width, int height)
     {
-        string game = GameProgram(root);
-        string bench = Path.Combine(AppContext.BaseDirectory, "SumSprint.Bench.dll");
+        foreach (var figure in Measure(output, root, width, height, RepoPaths.BenchProgram))
+        {
+            figure.Print(output);
+        }
+    }
+
+    /// <summary>The cold start and the peak memory, each against the bare window's.</summary>
+    public static IReadOnlyList<Figure> Measure(TextWriter output, string root, int width, int height, string bench)
+    {
         string data = Path.Combine(Path.GetTempPath(), $"sumsprint-coldstart-{Environment.ProcessId}");
         try
         {
             string size = $"{width}x{height}";
-            string[] gameArgs = [game, "--frames", "1", "--seed", "1", "--data-dir", data];
+            string[] gameArgs = [RepoPaths.GameProgram(root), "--frames", "1", "--seed", "1", "--data-dir", data];
             string[] bareArgs = [bench, "--scene", "bare-window", "--size", size];
             // One of each first: the disk cache and the runtime's own files warm up for both alike.
-            Time(gameArgs);
-            Time(bareArgs);
-            var gameMs = new List<double>(Runs);
-            var bareMs = new List<double>(Runs);
+            ChildRun.Dotnet(gameArgs);
+            ChildRun.Dotnet(bareArgs);
+            var game = new List<ChildRun.Result>(Runs);
+            var bare = new List<ChildRun.Result>(Runs);
             for (int i = 0; i < Runs; i++)
             {
-                gameMs.Add(Time(gameArgs));
-                bareMs.Add(Time(bareArgs));
+                game.Add(ChildRun.Dotnet(gameArgs));
+                bare.Add(ChildRun.Dotnet(bareArgs));
             }
-            double g = Median(gameMs);
-            double b = Median(bareMs);
-            output.WriteLine($"cold start to the first frame ({Runs} runs each, interleaved): game median {g:F0} ms ({gameMs.Min():F0}-{gameMs.Max():F0}), bare raylib window median {b:F0} ms ({bareMs.Min():F0}-{bareMs.Max():F0}); ratio {g / b:F2} (target at most 1.5: {(g / b <= 1.5 ? "met" : "MISSED")})");
+            double g = ChildRun.Median(game.Select(r => r.Ms));
+            double b = ChildRun.Median(bare.Select(r => r.Ms));
+            output.WriteLine($"cold start to the first frame ({Runs} runs each, interleaved): game median {g:F0} ms ({game.Min(r => r.Ms):F0}-{game.Max(r => r.Ms):F0}), bare raylib window median {b:F0} ms ({bare.Min(r => r.Ms):F0}-{bare.Max(r => r.Ms):F0}); ratio {g / b:F2} (target at most 1.5: {(g / b <= 1.5 ? "met" : "MISSED")})");
+            var figures = new List<Figure> { Figure.AtMost("cold start to the first frame", $"{g:F0} ms", $"{b:F0} ms (bare raylib window)", g / b, 1.5) };
+            if (ChildRun.MeasuresMemory)
+            {
+                double gm = ChildRun.Median(game.Select(r => (double)(r.PeakKiB ?? 0))) / 1024;
+                double bm = ChildRun.Median(bare.Select(r => (double)(r.PeakKiB ?? 0))) / 1024;
+                output.WriteLine($"peak resident memory to the first frame (medians): game {gm:F0} MiB, bare raylib window {bm:F0} MiB; ratio {gm / bm:F2} (target at most 1.25: {(gm / bm <= 1.25 ? "met" : "MISSED")})");
+                figures.Add(Figure.AtMost("peak memory to the first frame", $"{gm:F0} MiB", $"{bm:F0} MiB (bare raylib window)", gm / bm, 1.25));
+            }
+            return figures;
         }
         finally
         {
@@ -62,49 +81,5 @@ internal static class ColdStart
             {
             }
         }
-    }
-
-    /// <summary>The game's built program beside the bench's own build (Release or Debug, the same as the bench's first).</summary>
-    private static string GameProgram(string root)
-    {
-        string configuration = new DirectoryInfo(AppContext.BaseDirectory).Parent?.Parent?.Name ?? "Release";
-        foreach (string candidate in new[] { configuration, "Release", "Debug" }.Distinct())
-        {
-            string path = Path.Combine(root, "src", "App", "bin", candidate, "net10.0", "SumSprint.dll");
-            if (File.Exists(path))
-            {
-                return path;
-            }
-        }
-        throw new FileNotFoundException($"The game is not built: run `dotnet build -c {configuration} src/App` first (looked in src/App/bin/{configuration}/net10.0).");
-    }
-
-    private static double Time(string[] args)
-    {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (string arg in args)
-        {
-            start.ArgumentList.Add(arg);
-        }
-        var clock = Stopwatch.StartNew();
-        using var child = Process.Start(start) ?? throw new InvalidOperationException("could not start dotnet");
-        // Read both streams to their end so a chatty child never blocks on a full pipe.
-        var stdout = child.StandardOutput.ReadToEndAsync();
-        string stderr = child.StandardError.ReadToEnd();
-        child.WaitForExit();
-        double ms = clock.Elapsed.TotalMilliseconds;
-        _ = stdout.Result;
-        if (child.ExitCode != 0)
-        {
-            throw new InvalidOperationException($"'{Path.GetFileName(args[0])}' exited with {child.ExitCode}: {stderr.Trim()}");
-        }
-        return ms;
-    }
-
-    private static double Median(List<double> values)
-    {
-        var sorted = values.Order().ToList();
-        int mid = sorted.Count / 2;
-        return sorted.Count % 2 == 1 ? sorted[mid] : (sorted[mid - 1] + sorted[mid]) / 2;
     }
 }

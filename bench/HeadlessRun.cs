@@ -32,5 +32,6 @@ internal static class HeadlessRun
         double seconds = (double)(Stopwatch.GetTimestamp() - start) / Stopwatch.Frequency;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         output.WriteLine($"headless idle (home screen): {frames / seconds:F0} frames/s ({seconds * 1e6 / frames:F2} us a frame), {(double)bytes / frames:F1} B/frame (target 250000 frames/s: {(frames / seconds >= 250_000 ? "met" : "MISSED")})");
+        Figure.AtLeastGoal("headless idle (home screen)", frames / seconds, 250_000, "frames/s").Print(output);
     }
 }

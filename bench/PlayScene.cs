@@ -83,8 +83,14 @@ internal static class PlayScene
         GC.WaitForPendingFinalizers();
         GC.Collect();
         double toMs = 1000.0 / Stopwatch.Frequency;
+        // A track laid out anew replaces the level's first and last objects (play takes a coin or a gate at
+        // most, never the finish); its objects start in the next frame and the physics takes them in the one after.
+        const int TrackSettleFrames = 2;
+        var container = GameManager.inst!.LevelContainer;
+        int sinceTrack = int.MaxValue;
         for (int i = 0; i < tape.Count; i++)
         {
+            var (firstBefore, lastBefore) = Ends(container);
             long encodedBefore = host.Font.Encoded;
             long writesBefore = store.Writes;
             long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -92,7 +98,12 @@ internal static class PlayScene
             host.RunFrame();
             frameMs[i] = (Stopwatch.GetTimestamp() - start) * toMs;
             frameBytes[i] = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-            kinds[i] = store.Writes > writesBefore ? Kind.StoreWrite : host.Font.Encoded > encodedBefore ? Kind.NewText : Kind.Plain;
+            var (first, last) = Ends(container);
+            sinceTrack = first != firstBefore && last != lastBefore ? 0 : sinceTrack == int.MaxValue ? sinceTrack : sinceTrack + 1;
+            kinds[i] = store.Writes > writesBefore ? Kind.StoreWrite
+                : sinceTrack <= TrackSettleFrames ? Kind.NewTrack
+                : host.Font.Encoded > encodedBefore ? Kind.NewText
+                : Kind.Plain;
             if (kinds[i] == Kind.Plain && frameBytes[i] > 0)
             {
                 // Said after the frame was measured: this line's own bytes land outside every frame.
@@ -104,28 +115,40 @@ internal static class PlayScene
         var stats = FrameStats.From(frameMs, frameBytes.Sum(), frameBytes.Sum());
         output.WriteLine($"scene: game, play; the bot's pointer replayed from the home screen for {tape.Count} frames ({tape.Count * FrameTime:F1} s at a fixed 1/60 s), to level {data.LevelReached + 1} with {data.Coins} coins: {(same ? "the same as the bot's own play" : $"NOT the bot's own play (level {tape.LevelReached + 1}, {tape.Coins} coins)")}");
         output.WriteLine($"play: mean {stats.MeanMs:F3} ms, p99 {stats.P99Ms:F3} ms; {stats.BytesPerFrame:F1} B/frame allocated on the frame's thread in all");
-        foreach (var kind in (Kind[])[Kind.StoreWrite, Kind.NewText])
+        foreach (var kind in (Kind[])[Kind.StoreWrite, Kind.NewTrack, Kind.NewText])
         {
             int n = kinds.Count(k => k == kind);
             long bytes = Enumerable.Range(0, tape.Count).Where(i => kinds[i] == kind).Sum(i => frameBytes[i]);
             double worst = Enumerable.Range(0, tape.Count).Where(i => kinds[i] == kind).Select(i => frameMs[i]).DefaultIfEmpty().Max();
-            output.WriteLine($"      {n} frames {(kind == Kind.StoreWrite ? "wrote the store (a coin, a win, the next level's track)" : "drew a text for the first time")}: {bytes} B in all, the longest {worst:F3} ms");
+            output.WriteLine($"      {n} frames {Describe(kind)}: {bytes} B in all, the longest {worst:F3} ms");
         }
         int plain = kinds.Count(k => k == Kind.Plain);
         long plainBytes = notes.Sum(n => n.Bytes);
         output.WriteLine($"      the other {plain} frames: {plainBytes} B ({(double)plainBytes / Math.Max(1, plain):F2} B/frame; target 0: {(plainBytes == 0 ? "met" : "MISSED")})");
+        new Figure("garbage in real play (frames without a store write, a new track or a new text)", $"{(double)plainBytes / Math.Max(1, plain):F2} B/frame", "0 B", double.NaN, "0 B/frame", plainBytes == 0).Print(output);
         foreach (var (frame, bytes, what) in notes.OrderByDescending(o => o.Bytes).Take(8))
         {
             output.WriteLine($"      frame {frame}: {bytes} B ({what})");
         }
     }
 
+    private static (Transform? First, Transform? Last) Ends(Transform container) =>
+        container.childCount == 0 ? (null, null) : (container.GetChild(0), container.GetChild(container.childCount - 1));
+
     private enum Kind
     {
         Plain,
         StoreWrite,
+        NewTrack,
         NewText,
     }
+
+    private static string Describe(Kind kind) => kind switch
+    {
+        Kind.StoreWrite => "wrote the store (a coin, a win, the next level's track)",
+        Kind.NewTrack => "followed a new track's layout (its objects start, the physics takes them in)",
+        _ => "drew a text for the first time",
+    };
 
     /// <summary>
     /// The game's own file store in a fresh folder (so both runs start from the defaults and a write goes to

@@ -24,6 +24,7 @@ catch (ArgumentException ex)
 try
 {
     string root = RepoPaths.FindRoot();
+    RepoPaths.GameOverride = options.Game;
     if (options.Scene == "bot")
     {
         // Headless: no window to open.
@@ -43,6 +44,20 @@ try
     if (options.Scene == "coldstart")
     {
         ColdStart.Print(Console.Out, root, options.Width, options.Height);
+        return 0;
+    }
+    if (options.Scene == "table")
+    {
+        return FigureTable.Print(Console.Out, root, options.Parts, options.Width, options.Height, options.ReadyToRun);
+    }
+    if (options.Scene == "store")
+    {
+        StoreWriteRun.Print(Console.Out);
+        return 0;
+    }
+    if (options.Scene == "long")
+    {
+        LongLevelRun.Print(Console.Out, root);
         return 0;
     }
     if (options.Scene == "record-headless")
@@ -125,13 +140,13 @@ try
         return 0;
     }
 
-    var frameMs = new double[options.Frames];
     long tickTicks = 0;
     long drawTicks = 0;
     long stepsBefore = 0;
     long stepTicksBefore = 0;
     int framesSeen = 0;
-    var game = Measure(options, frameMs, () =>
+    BareLoop bare = null!;
+    var (game, bareStats) = MeasureInterleaved(options, () =>
     {
         // The physics is counted over the measured frames only.
         if (++framesSeen == options.Warmup + 1)
@@ -151,6 +166,11 @@ try
         }
         tickTicks += host.LastTickTicks;
         drawTicks += host.LastDrawTicks;
+    }, () =>
+    {
+        // The bare loop draws the host's last frame: taken again at every switch, it keeps up with the scene.
+        bare = new BareLoop(host);
+        return () => bare.Frame();
     });
     long steps = scene.Physics.StepCount - stepsBefore;
     double stepMs = steps == 0 ? 0 : (scene.Physics.TotalStepTicks - stepTicksBefore) * 1000.0 / Stopwatch.Frequency / steps;
@@ -159,15 +179,13 @@ try
         host.RunFrame(screenshot: true);
     }
 
-    var bare = new BareLoop(host);
-    var bareStats = Measure(options, frameMs, () => bare.Frame());
     if (options.BareScreenshot is not null)
     {
         bare.Frame(options.BareScreenshot);
     }
 
     Console.WriteLine(host.AntiAliasingLine);
-    Console.WriteLine($"scene: {sceneName}; window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, uncapped; {options.Warmup} warm-up + {options.Frames} measured frames each");
+    Console.WriteLine($"scene: {sceneName}; window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, uncapped; {options.Warmup} warm-up + {options.Frames} measured frames each, in {Blocks} turns of game then bare");
     Console.WriteLine($"last frame: {bare.ShapeCount} shapes in {host.World.Batches.Length} draw calls, {bare.LabelCount} world texts, {bare.UiCount} screen elements");
     Print("game", game);
     // Warm-up frames were counted too; only the share matters here.
@@ -180,6 +198,7 @@ try
     Console.WriteLine($"ratio game/bare: mean {meanRatio:F3}, p99 {p99Ratio:F3}");
     Console.WriteLine($"target 0 B/frame allocated by the game: {(game.BytesPerFrame == 0 ? "met" : "MISSED")}");
     Console.WriteLine($"target game mean within 1.15 x bare: {(meanRatio <= 1.15 ? "met" : "MISSED")}");
+    Figure.AtMost($"{sceneName} at {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}, mean frame", $"{game.MeanMs:F2} ms", $"{bareStats.MeanMs:F2} ms (bare loop)", meanRatio, 1.10).Print(Console.Out);
     if (options.Scene == "http")
     {
         AdScenes.Report(Console.Out, answerFrames, game, bareStats);
@@ -210,29 +229,66 @@ static string ComposeScene(Scene scene, string which, string root)
     return $"game ({Path.GetRelativePath(root, levels)})";
 }
 
-static FrameStats Measure(BenchOptions options, double[] frameMs, Action frame)
+// The game and the bare loop take turns over the measured frames, so a busy spell on the machine (other
+// work, the rasteriser's threads losing their cores) falls on both alike instead of on whichever ran then.
+static (FrameStats Game, FrameStats Bare) MeasureInterleaved(BenchOptions options, Action gameFrame, Func<Action> bareFrame)
 {
+    const int BareWarmup = 10;
     for (int i = 0; i < options.Warmup; i++)
     {
-        frame();
+        gameFrame();
     }
-    // Settle the collector so a collection left over from warm-up does not land in the measured frames.
+    var gameMs = new double[options.Frames];
+    var bareMs = new double[options.Frames];
+    var gameBytes = new AllocationCount();
+    var bareBytes = new AllocationCount();
+    for (int turn = 0; turn < Blocks; turn++)
+    {
+        int from = options.Frames * turn / Blocks;
+        int to = options.Frames * (turn + 1) / Blocks;
+        Timed(gameMs, from, to, gameFrame, gameBytes);
+        var bare = bareFrame();
+        for (int i = 0; i < BareWarmup; i++)
+        {
+            bare();
+        }
+        Timed(bareMs, from, to, bare, bareBytes);
+    }
+    return (FrameStats.From(gameMs, gameBytes.Thread, gameBytes.All), FrameStats.From(bareMs, bareBytes.Thread, bareBytes.All));
+}
+
+static void Timed(double[] frameMs, int from, int to, Action frame, AllocationCount bytes)
+{
+    // Settle the collector so a collection left over from the other loop does not land in these frames.
     GC.Collect();
     GC.WaitForPendingFinalizers();
     GC.Collect();
     long threadBefore = GC.GetAllocatedBytesForCurrentThread();
     long allBefore = GC.GetTotalAllocatedBytes(precise: true);
     double toMs = 1000.0 / Stopwatch.Frequency;
-    for (int i = 0; i < frameMs.Length; i++)
+    for (int i = from; i < to; i++)
     {
         long start = Stopwatch.GetTimestamp();
         frame();
         frameMs[i] = (Stopwatch.GetTimestamp() - start) * toMs;
     }
-    long threadBytes = GC.GetAllocatedBytesForCurrentThread() - threadBefore;
-    long allBytes = GC.GetTotalAllocatedBytes(precise: true) - allBefore;
-    return FrameStats.From(frameMs, threadBytes, allBytes);
+    bytes.Thread += GC.GetAllocatedBytesForCurrentThread() - threadBefore;
+    bytes.All += GC.GetTotalAllocatedBytes(precise: true) - allBefore;
 }
 
 static void Print(string name, FrameStats s) =>
     Console.WriteLine($"{name}: mean {s.MeanMs:F3} ms, p99 {s.P99Ms:F3} ms, {s.BytesPerFrame:F1} B/frame allocated on the frame's thread ({s.AllThreadsBytesPerFrame:F1} B/frame in all threads)");
+
+/// <summary>The bench's program: the frame measures above run from here.</summary>
+internal static partial class Program
+{
+    /// <summary>How many turns the game and the bare loop take over the measured frames.</summary>
+    private const int Blocks = 6;
+}
+
+/// <summary>Managed bytes allocated over some frames: on the frame's thread, and in all threads.</summary>
+internal sealed class AllocationCount
+{
+    public long Thread;
+    public long All;
+}

@@ -21,14 +21,20 @@ internal static class TrackBuildTiming
         }
     }
 
-    private static (double LayoutMs, double ClearMs) Measure(int entries)
+    /// <summary>A level of <paramref name="entries"/> entries, every kind of obstacle in turn.</summary>
+    public static LevelHandler Generated(int entries, string name)
     {
         var queue = new List<LevelQueue>(entries);
         for (int i = 0; i < entries; i++)
         {
             queue.Add(new LevelQueue { type = (PropType)(i % 8), propPos = Vector3.Zero });
         }
-        var level = new LevelHandler { name = "bench", allQue = queue };
+        return new LevelHandler { name = name, allQue = queue };
+    }
+
+    private static (double LayoutMs, double ClearMs) Measure(int entries)
+    {
+        var level = Generated(entries, "bench");
         using var scene = new Scene(new SceneServices(new MemoryKeyValueStore(), new Log(), new GameRandom(1)));
         GameScene.Compose(scene, [level]);
         var host = new HeadlessHost(scene);

@@ -73,6 +73,31 @@ public sealed class FileLogSinkTests : IDisposable
     }
 
     [Fact]
+    public void A_plain_line_costs_the_game_no_garbage_on_the_terminal_or_in_the_file_once_warm()
+    {
+        var terminal = new StringWriter(new System.Text.StringBuilder(64 * 1024));
+        using (var sink = new FileLogSink(LogFile, _notices))
+        {
+            var log = new Log(new TextWriterLogSink(terminal), sink);
+            // A long escaped line first, then a short one: the buffers stay big and are written over.
+            log.Error("é\tlong " + new string('x', 2000));
+            log.Info("Right");
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            log.Info("Right");
+            log.Error("Wrong");
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(0, allocated);
+        }
+
+        string[] texts = Texts(LogFile);
+        Assert.Equal(["info: Right", "info: Right", "error: Wrong"], texts[1..]);
+        Assert.StartsWith("error: é\\tlong xxx", texts[0]);
+        Assert.Equal(2015, texts[0].Length);
+        Assert.Equal(["info: Right", "info: Right", "error: Wrong"], terminal.ToString().Split(Environment.NewLine)[1..4]);
+        Assert.All(File.ReadAllLines(LogFile), l => Assert.True(DateTime.TryParse(l[..l.IndexOf(' ')], null, System.Globalization.DateTimeStyles.RoundtripKind, out _), l));
+    }
+
+    [Fact]
     public void The_log_is_readable_by_its_owner_only_even_when_an_older_build_made_it_for_all()
     {
         if (OperatingSystem.IsWindows())

@@ -245,4 +245,36 @@ public class TweenTests : EngineTest
         Assert.Contains("done badly", error);
         Assert.Equal(Target, b.transform.localPosition);
     }
+    [Fact]
+    public void A_tween_after_a_finished_one_starts_fresh_and_costs_nothing_once_warm()
+    {
+        var obj = Create("o");
+        var other = Create("p");
+        int oldCompletions = 0;
+        // Every setting a tween can carry, on tweens that end: one completes, one is killed mid-loop.
+        Scene.Tweens.LocalMove(obj.transform, Target, 0.1f).SetEase(Ease.Linear).SetDelay(0.05f).SetLoops(2, LoopType.Yoyo).OnComplete(() => oldCompletions++);
+        Scene.Tweens.LocalScale(obj.transform, Target, 0.1f).SetLoops(-1, LoopType.Yoyo);
+        Step(30);
+        Scene.Tweens.Kill(obj.transform);
+        Step();
+        Assert.Equal(1, oldCompletions);
+        var still = obj.transform.localPosition;
+
+        // The next ones, on another object, behave as the defaults say: no delay, one run, OutQuad, no old completion.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var slide = Scene.Tweens.LocalMove(other.transform, new Vector3(1f, 0f, 0f), 0.5f);
+        var grow = Scene.Tweens.LocalScale(other.transform, new Vector3(2f, 2f, 2f), 0.5f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.Equal((Ease.OutQuad, 1, LoopType.Restart, 0f), (slide.Ease, slide.Loops, slide.LoopType, slide.Delay));
+        Step(15);
+        Assert.Equal(Easing.Evaluate(Ease.OutQuad, 0.5f), other.transform.localPosition.X, 1e-4f);
+        Step(15);
+        Assert.Equal(new Vector3(1f, 0f, 0f), other.transform.localPosition);
+        Assert.Equal(new Vector3(2f, 2f, 2f), other.transform.localScale);
+        Assert.False(slide.IsActive || grow.IsActive);
+        Step(60);
+        Assert.Equal(1, oldCompletions);
+        Assert.Equal(still, obj.transform.localPosition);
+    }
 }

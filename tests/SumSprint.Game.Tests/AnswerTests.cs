@@ -117,4 +117,27 @@ public sealed class AnswerTests
         Assert.Equal(state.playing, game.Game.currentState);
         Assert.False(game.Shown(game.Ui.loosePanel));
     }
+    [Fact]
+    public void A_tap_on_a_board_and_the_wait_to_its_judgement_allocate_nothing()
+    {
+        // A gate answered once in the process first: the code's first run (compiling, its lookups) is not play.
+        using (var first = GateStop.Reach())
+        {
+            GateStop.Tap(first, GateStop.Board(first, right: true));
+            first.Step(100);
+        }
+        using var game = GateStop.Reach();
+        // The ads' first loads (each format once) are done by then: an event, not the frames of a gate.
+        game.Host.StepSeconds(9f);
+
+        var board = GateStop.Board(game, right: true);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        GateStop.Tap(game, board);
+        game.Step(80);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(game.Runner.isStop);
+        Assert.Contains("Right", game.LogSink.TextsAt(LogLevel.Info));
+        Assert.Equal(0, allocated);
+    }
 }

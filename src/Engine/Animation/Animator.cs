@@ -7,7 +7,11 @@ namespace SumSprint.Engine;
 public sealed class Animator : Component
 {
     private readonly Dictionary<string, string> _transitions = new(StringComparer.Ordinal);
-    private readonly List<string> _fired = new();
+    /// <summary>The latest triggers, kept for tests: room made up front, so firing one costs no garbage.</summary>
+    private readonly RecentList<string> _fired = new(FiredKept, reserve: true);
+
+    /// <summary>How many of the latest fired triggers <see cref="FiredTriggers"/> holds.</summary>
+    public const int FiredKept = 64;
 
     /// <summary>The state shown now, such as "Idle" or "Run".</summary>
     public string state { get; private set; } = "Idle";

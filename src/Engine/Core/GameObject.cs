@@ -114,6 +114,13 @@ public sealed class GameObject : EngineObject
         return found.ToArray();
     }
 
+    /// <summary>The same into <paramref name="results"/> (cleared first): a list the caller keeps costs no garbage.</summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        Collect(transform, results, includeInactive);
+    }
+
     private static void Collect<T>(Transform t, List<T> found, bool includeInactive) where T : class
     {
         if (!includeInactive && !t.gameObject._activeSelf)

@@ -7,13 +7,13 @@ namespace SumSprint.Engine;
 /// stand-ins for speakers, haptics and ad networks write down): once it holds <see cref="Capacity"/>
 /// entries, the older half goes, so a run of days keeps the same memory as a run of minutes and a test,
 /// which reads far fewer, sees everything in order. Dropping reuses the list's storage: nothing is
-/// allocated once it has filled.
+/// allocated once it has filled, and nothing at all with <c>reserve</c>, which makes its room up front.
 /// </summary>
-public sealed class RecentList<T>(int capacity = RecentList<T>.DefaultCapacity) : IReadOnlyList<T>
+public sealed class RecentList<T>(int capacity = RecentList<T>.DefaultCapacity, bool reserve = false) : IReadOnlyList<T>
 {
     public const int DefaultCapacity = 1024;
 
-    private readonly List<T> _items = new();
+    private readonly List<T> _items = new(reserve ? Math.Max(capacity, 2) : 0);
 
     public int Capacity { get; } = capacity >= 2 ? capacity : throw new ArgumentOutOfRangeException(nameof(capacity), capacity, "at least 2");
 

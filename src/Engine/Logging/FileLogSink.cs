@@ -28,6 +28,11 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private bool _refused;
     private long _missed;
 
+    // A round-trip time stamp ("2026-12-24T23:28:39.1234567Z") is 28 characters; room for a zone's offset besides.
+    private const int StampLength = 33;
+    private char[] _chars = new char[256];
+    private byte[] _bytes = new byte[1024];
+
     /// <param name="path">The log file.</param>
     /// <param name="notices">Where a refused write and the recovery are said: standard error.</param>
     /// <param name="open">Opens the file for appending; the default opens it on the disk, owner-only. A test can hand a full disk here.</param>
@@ -51,16 +56,38 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public void Write(LogLine line)
     {
-        string text = $"{DateTime.UtcNow:O} {(line.Level == LogLevel.Info ? "info" : "error")}: {Log.OneLine(line.Text)}\n";
-        byte[] bytes = Encoding.UTF8.GetBytes(text);
+        string text = Log.OneLine(line.Text);
         // The game logs on its main thread, but nothing stops another thread's line from meeting a rotation.
         lock (_gate)
         {
-            WriteLocked(bytes);
+            WriteLocked(Encode(DateTime.UtcNow, line.Level, text));
         }
     }
 
-    private void WriteLocked(byte[] bytes)
+    /// <summary>"time level: text\n" as UTF-8 in the sink's own buffers, which grow to the longest line and are kept.</summary>
+    private ReadOnlySpan<byte> Encode(DateTime time, LogLevel level, string text)
+    {
+        string prefix = level == LogLevel.Info ? " info: " : " error: ";
+        int chars = StampLength + prefix.Length + text.Length + 1;
+        if (_chars.Length < chars)
+        {
+            _chars = new char[chars];
+        }
+        time.TryFormat(_chars, out int at, "O", CultureInfo.InvariantCulture);
+        prefix.CopyTo(_chars.AsSpan(at));
+        at += prefix.Length;
+        text.CopyTo(_chars.AsSpan(at));
+        at += text.Length;
+        _chars[at++] = '\n';
+        int bytes = Encoding.UTF8.GetMaxByteCount(at);
+        if (_bytes.Length < bytes)
+        {
+            _bytes = new byte[bytes];
+        }
+        return _bytes.AsSpan(0, Encoding.UTF8.GetBytes(_chars.AsSpan(0, at), _bytes));
+    }
+
+    private void WriteLocked(ReadOnlySpan<byte> bytes)
     {
         try
         {
@@ -94,7 +121,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     private string Missed() => _missed == 1 ? "1 line" : $"{_missed.ToString(CultureInfo.InvariantCulture)} lines";
 
-    private void Append(byte[] bytes)
+    private void Append(ReadOnlySpan<byte> bytes)
     {
         _stream!.Write(bytes);
         _stream.Flush();

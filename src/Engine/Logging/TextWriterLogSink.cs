@@ -5,7 +5,14 @@ public sealed class TextWriterLogSink(TextWriter writer) : ILogSink
 {
     public void Write(LogLine line)
     {
-        writer.WriteLine(line.Level == LogLevel.Info ? $"info: {Log.OneLine(line.Text)}" : $"error: {Log.OneLine(line.Text)}");
-        writer.Flush();
+        string text = Log.OneLine(line.Text);
+        // Written in pieces, so a plain line costs no new string; held together so another thread's line
+        // cannot land between them (a synchronised writer such as the console's locks on itself too).
+        lock (writer)
+        {
+            writer.Write(line.Level == LogLevel.Info ? "info: " : "error: ");
+            writer.WriteLine(text);
+            writer.Flush();
+        }
     }
 }

@@ -26,6 +26,11 @@ public static class TextExcerpt
     public static string Line(string text, int maxLength)
     {
         ArgumentNullException.ThrowIfNull(text);
+        // Most lines are short and plain: they go out as they are, with nothing built for them.
+        if (text.Length <= maxLength && IsPlain(text))
+        {
+            return text;
+        }
         return Cut(text, maxLength, wholeIsCut: false, $"{text.Length.ToString(CultureInfo.InvariantCulture)} characters", escapeBackslash: false);
     }
 
@@ -53,6 +58,23 @@ public static class TextExcerpt
         return sb.ToString();
     }
 
+    /// <summary>Whether <see cref="Line"/> would write every character as it is (a backslash stays).</summary>
+    private static bool IsPlain(string text)
+    {
+        foreach (char c in text)
+        {
+            if (RearrangesLine(c))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    // Control characters, the Unicode line breaks and the bidi overrides can all rearrange a terminal line.
+    private static bool RearrangesLine(char c) =>
+        char.IsControl(c) || c is '\u2028' or '\u2029' || (c >= '\u202A' && c <= '\u202E') || (c >= '\u2066' && c <= '\u2069');
+
     private static void Append(StringBuilder sb, char c, bool escapeBackslash)
     {
         switch (c)
@@ -70,8 +92,7 @@ public static class TextExcerpt
                 sb.Append("\\\\");
                 return;
         }
-        // Control characters, the Unicode line breaks and the bidi overrides can all rearrange a terminal line.
-        if (char.IsControl(c) || c is '\u2028' or '\u2029' || (c >= '\u202A' && c <= '\u202E') || (c >= '\u2066' && c <= '\u2069'))
+        if (RearrangesLine(c))
         {
             sb.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
             return;

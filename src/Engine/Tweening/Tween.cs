@@ -5,14 +5,15 @@ namespace SumSprint.Engine;
 /// <summary>
 /// One running change of a value towards an end value. Reads as a chain:
 /// <c>Tweens.LocalMove(t, to, 0.3f).SetEase(Ease.OutBounce).SetDelay(0.1f).OnComplete(Done)</c>.
-/// The start value is taken when the tween starts moving (after its delay).
+/// The start value is taken when the tween starts moving (after its delay). A finished tween is used again
+/// for a later one, so a slide costs the game no garbage: set it up in the chain and keep no reference.
 /// </summary>
 public sealed class Tween
 {
-    private readonly TweenProperty _property;
-    private readonly Transform? _transform;
-    private readonly RectTransform? _rect;
-    private readonly Vector3 _to;
+    private TweenProperty _property;
+    private Transform? _transform;
+    private RectTransform? _rect;
+    private Vector3 _to;
     private Vector3 _from;
     private bool _begun;
 
@@ -23,28 +24,51 @@ public sealed class Tween
     private int _loopsDone;
     private Action? _onComplete;
 
-    internal Tween(TweenProperty property, Transform? transform, RectTransform? rect, Vector3 to, float duration)
+    internal Tween(TweenProperty property, Transform? transform, RectTransform? rect, Vector3 to, float duration) =>
+        Begin(property, transform, rect, to, duration);
+
+    /// <summary>Sets the tween up afresh, as new: the manager's way of using a finished one again.</summary>
+    internal void Begin(TweenProperty property, Transform? transform, RectTransform? rect, Vector3 to, float duration)
     {
         _property = property;
         _transform = transform;
         _rect = rect;
         _to = to;
+        _from = default;
+        _begun = false;
+        _elapsed = 0;
+        _loopsDone = 0;
+        _onComplete = null;
         Duration = Math.Max(0f, duration);
         Owner = transform?.gameObject ?? rect!.gameObject;
+        Delay = 0f;
+        Ease = Ease.OutQuad;
+        Loops = 1;
+        LoopType = LoopType.Restart;
+        IsActive = true;
     }
 
-    public float Duration { get; }
+    /// <summary>Lets go of the objects a finished tween held, so a kept spare holds no dead object alive.</summary>
+    internal void Release()
+    {
+        _transform = null;
+        _rect = null;
+        _onComplete = null;
+        Owner = null!;
+    }
+
+    public float Duration { get; private set; }
     public float Delay { get; private set; }
-    public Ease Ease { get; private set; } = Ease.OutQuad;
+    public Ease Ease { get; private set; }
 
     /// <summary>-1 for endless; otherwise the number of runs in all.</summary>
-    public int Loops { get; private set; } = 1;
-    public LoopType LoopType { get; private set; } = LoopType.Restart;
+    public int Loops { get; private set; }
+    public LoopType LoopType { get; private set; }
 
     /// <summary>False once it completed or was killed.</summary>
-    public bool IsActive { get; private set; } = true;
+    public bool IsActive { get; private set; }
 
-    internal GameObject Owner { get; }
+    internal GameObject Owner { get; private set; } = null!;
 
     internal bool Targets(object target) =>
         ReferenceEquals(target, _transform) || ReferenceEquals(target, _rect) || ReferenceEquals(target, Owner);

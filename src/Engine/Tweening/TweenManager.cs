@@ -8,16 +8,19 @@ public sealed class TweenManager(CallGuard guard) : ITickingSystem
     private readonly List<Tween> _tweens = new();
     private readonly SnapshotBuffer<Tween> _snapshot = new();
 
+    /// <summary>Finished tweens kept for the next ones.</summary>
+    private readonly Stack<Tween> _spare = new(16);
+
     public int ActiveCount => _tweens.Count;
 
     public Tween LocalMove(Transform target, Vector3 to, float duration) =>
-        Add(new Tween(TweenProperty.LocalPosition, target, null, to, duration));
+        Add(TweenProperty.LocalPosition, target, null, to, duration);
 
     public Tween LocalScale(Transform target, Vector3 to, float duration) =>
-        Add(new Tween(TweenProperty.LocalScale, target, null, to, duration));
+        Add(TweenProperty.LocalScale, target, null, to, duration);
 
     public Tween AnchorMove(RectTransform target, Vector2 to, float duration) =>
-        Add(new Tween(TweenProperty.AnchoredPosition, null, target, new Vector3(to, 0f), duration));
+        Add(TweenProperty.AnchoredPosition, null, target, new Vector3(to, 0f), duration);
 
     /// <summary>Stops every tween of <paramref name="target"/> (a transform, a rect transform or an object) without completing it.</summary>
     public int Kill(object target)
@@ -54,10 +57,40 @@ public sealed class TweenManager(CallGuard guard) : ITickingSystem
         }
     }
 
-    private Tween Add(Tween tween)
+    private Tween Add(TweenProperty property, Transform? transform, RectTransform? rect, Vector3 to, float duration)
     {
+        Tween tween;
+        if (_spare.TryPop(out var spare))
+        {
+            spare.Begin(property, transform, rect, to, duration);
+            tween = spare;
+        }
+        else
+        {
+            tween = new Tween(property, transform, rect, to, duration);
+        }
         _tweens.Add(tween);
         return tween;
+    }
+
+    /// <summary>Takes the finished tweens out of the running list, keeping them as spares, in one pass.</summary>
+    private void RemoveFinished()
+    {
+        int kept = 0;
+        for (int i = 0; i < _tweens.Count; i++)
+        {
+            var tween = _tweens[i];
+            if (tween.IsActive)
+            {
+                _tweens[kept++] = tween;
+            }
+            else
+            {
+                tween.Release();
+                _spare.Push(tween);
+            }
+        }
+        _tweens.RemoveRange(kept, _tweens.Count - kept);
     }
 
     internal void Tick(float dt)
@@ -83,6 +116,6 @@ public sealed class TweenManager(CallGuard guard) : ITickingSystem
                 }
             }
         }
-        _tweens.RemoveAll(static t => !t.IsActive);
+        RemoveFinished();
     }
 }

@@ -85,7 +85,8 @@ public sealed class Answer : Component, ITapHandler
 
     private void StopTakingTaps()
     {
-        foreach (var board in generator.GetComponentsInChildren<Answer>())
+        generator.gameObject.GetComponentsInChildren(s_boards);
+        foreach (var board in s_boards)
         {
             var collider = board.GetComponent<BoxCollider>();
             if (collider is not null)
@@ -93,5 +94,9 @@ public sealed class Answer : Component, ITapHandler
                 collider.enabled = false;
             }
         }
+        s_boards.Clear();
     }
+
+    /// <summary>The gate's boards while a tap is judged, on the frame thread only; kept so a tap costs no garbage.</summary>
+    private static readonly List<Answer> s_boards = new(2);
 }

@@ -17,7 +17,11 @@ public sealed class VibrationManager : Component
         {
             instance = this;
         }
+        // The default facility made now rather than at the first buzz, in the middle of a run.
+        _ = Haptics;
     }
+
+    private IHaptics Haptics => HapticsDevice.Of(scene);
 
     public void OnSuccess() => Request(HapticKind.Success);
 
@@ -35,6 +39,6 @@ public sealed class VibrationManager : Component
         {
             return;
         }
-        HapticsDevice.Of(scene).Play(kind);
+        Haptics.Play(kind);
     }
 }

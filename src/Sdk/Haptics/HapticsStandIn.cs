@@ -9,7 +9,8 @@ namespace SumSprint.Sdk.Haptics;
 /// </summary>
 public sealed class HapticsStandIn : IHaptics
 {
-    private readonly RecentList<HapticKind> _requests = new();
+    // Room made up front: a buzz in the middle of a run costs no garbage.
+    private readonly RecentList<HapticKind> _requests = new(reserve: true);
 
     /// <summary>Whether the device plays haptic patterns; a desktop never does.</summary>
     public bool SupportsPatterns => false;
