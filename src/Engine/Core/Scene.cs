@@ -20,7 +20,7 @@ namespace SumSprint.Engine;
 /// The moments are called by the <see cref="MomentDispatcher"/>; each capability (rendering, physics,
 /// screens, and whatever a game adds) is an <see cref="ISceneSystem"/> that keeps its own components.
 /// </summary>
-public sealed class Scene : IDisposable
+public sealed partial class Scene : IDisposable
 {
     private readonly List<GameObject> _roots = new();
     private readonly List<GameObject> _destroyQueue = new();
@@ -206,6 +206,7 @@ public sealed class Scene : IDisposable
         Scheduler.Tick();
         Tweens.Tick(Time.deltaTime);
         _moments.RunLateUpdates();
+        FlushParking();
         FlushDestroyed();
     }
 

@@ -55,6 +55,18 @@ public sealed class RenderingSystem : ISceneSystem
         _ = _meshRenderers.TryAdd(component) || _textLabels.TryAdd(component) || _cameras.TryAdd(component) || _lights.TryAdd(component);
     }
 
+    /// <summary>Parked shapes and labels are not drawn: they leave the lists the renderer walks every frame.</summary>
+    public void OnComponentsParked()
+    {
+        _meshRenderers.RemoveParked();
+        _textLabels.RemoveParked();
+    }
+
+    public void OnComponentUnparked(Component component)
+    {
+        _ = _meshRenderers.TryReturn(component) || _textLabels.TryReturn(component);
+    }
+
     public void OnComponentsRemoved(IReadOnlyList<Component> destroyed)
     {
         _meshRenderers.RemoveDestroyed();
