@@ -20,6 +20,31 @@ internal static class BackAndForth
         }
     }
 
+    /// <summary>
+    /// The frames' steps of <see cref="Step"/> over <paramref name="missedFrames"/>, worked on the world
+    /// position alone (the markers stand still meanwhile) and written back once.
+    /// </summary>
+    public static void CatchUp(Transform part, GameObject startPos, GameObject endPos, ref bool isStart, float speed, ReadOnlySpan<float> missedFrames)
+    {
+        var start = startPos.transform.position;
+        var end = endPos.transform.position;
+        var position = part.position;
+        var before = position;
+        foreach (float dt in missedFrames)
+        {
+            var target = isStart ? start : end;
+            position = MoveTowards(position, target, speed * dt);
+            if ((position - target).LengthSquared() < 1e-10f)
+            {
+                isStart = !isStart;
+            }
+        }
+        if (position != before)
+        {
+            part.position = position;
+        }
+    }
+
     public static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxStep)
     {
         var gap = target - current;
