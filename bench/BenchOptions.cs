@@ -10,7 +10,7 @@ internal sealed record BenchOptions(int Frames, int Warmup, string Scene, int Wi
     private static readonly string[] Scenes =
     [
         "game", "test", "running", "limp", "home", "win", "watch", "ads", "rewarded", "http", "gate", "gate-tutorial",
-        "gate-hint", "play", "bot", "pad", "soak", "headless", "coldstart",
+        "gate-hint", "play", "bot", "pad", "soak", "headless", "coldstart", "long",
     ];
 
     public static readonly string Usage =

@@ -45,6 +45,12 @@ try
         ColdStart.Print(Console.Out, root, options.Width, options.Height);
         return 0;
     }
+    if (options.Scene == "long")
+    {
+        // Headless: a frame's cost as the level grows.
+        LongLevelRun.Print(Console.Out, root, options.Warmup, options.Frames);
+        return 0;
+    }
     if (options.Scene == "headless")
     {
         HeadlessRun.Print(Console.Out, root, options.Frames * 100);
