@@ -13,10 +13,13 @@ public sealed class TrackWindowTests
     private static LevelHandler Long(int entries) =>
         Normal([.. Enumerable.Range(0, entries).Select(i => Entry((PropType)(i % 8)))]);
 
-    /// <summary>Frames of uneven length, as a window's are, and a stretch paused (spins go on, moves stand still).</summary>
-    private static void StepLikeAWindow(GameFixture game, int frame)
+    /// <summary>
+    /// Frames of one length, as the headless host's are, or of uneven lengths, as a window's are; and a
+    /// stretch paused (spins go on, moves stand still).
+    /// </summary>
+    private static void Step(GameFixture game, int frame, bool uneven)
     {
-        game.Host.FrameTime = (frame % 4) switch { 0 => 1f / 60f, 1 => 1f / 45f, 2 => 1f / 75f, _ => 1f / 30f };
+        game.Host.FrameTime = !uneven ? 1f / 60f : (frame % 4) switch { 0 => 1f / 60f, 1 => 1f / 45f, 2 => 1f / 75f, _ => 1f / 30f };
         game.Scene.Time.timeScale = frame is >= 600 and < 700 ? 0f : 1f;
         game.Step();
     }
@@ -57,8 +60,10 @@ public sealed class TrackWindowTests
         return 2 * Math.Atan2(Math.Sqrt(x * x + y * y + z * z), Math.Abs(w)) * 180 / Math.PI;
     }
 
-    [Fact]
-    public void An_obstacle_coming_into_range_stands_where_it_would_had_it_moved_every_frame()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_obstacle_coming_into_range_stands_where_it_would_had_it_moved_every_frame(bool unevenFrames)
     {
         var level = Long(40);
         // With the window: the poses of every object at the frame it woke.
@@ -76,7 +81,7 @@ public sealed class TrackWindowTests
             int frame = 0;
             for (; frame < 8000 && woke.Select(w => w.Index).Distinct().Count() < asleep.Count; frame++)
             {
-                StepLikeAWindow(game, frame);
+                Step(game, frame, unevenFrames);
                 for (int i = 0; i < probes.Count; i++)
                 {
                     if (wasParked[i] && !probes[i].isParked)
@@ -100,7 +105,7 @@ public sealed class TrackWindowTests
             int next = 0;
             for (int frame = 0; frame < frames; frame++)
             {
-                StepLikeAWindow(game, frame);
+                Step(game, frame, unevenFrames);
                 for (; next < woke.Count && woke[next].Frame == frame; next++)
                 {
                     var root = container.GetChild(woke[next].Index);

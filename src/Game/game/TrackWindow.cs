@@ -57,9 +57,10 @@ public sealed class TrackWindow : Component
     // Entries outside the range that could not be parked yet: the physics is still moving them.
     private readonly List<int> _restless = new(64);
 
-    // Every frame's game time since the track was laid: the moves a parked object missed.
-    private readonly List<float> _frameTimes = new(1 << 15);
-    private long _firstFrame;
+    // Every frame's game time since the track was laid, as runs of equal ones (a fixed frame time is one
+    // run; a window's frames each their own): the moves a parked object missed. With the frame each run began.
+    private readonly List<FrameRun> _runs = new(1 << 13);
+    private readonly List<long> _runStarts = new(1 << 13);
     private int _layoutsSeen = -1;
 
     protected override void LateUpdate()
@@ -75,7 +76,7 @@ public sealed class TrackWindow : Component
             _layoutsSeen = game.SectionsLaid;
             TakeTrack();
         }
-        _frameTimes.Add(Time.deltaTime);
+        Record(Time.deltaTime);
         float z = runner.transform.position.Z;
         float farClip = scene.MainCamera?.farClip ?? DefaultFarClip;
         Move(z - Behind, z + farClip + AheadMargin);
@@ -135,8 +136,8 @@ public sealed class TrackWindow : Component
         Array.Sort(keys, _entries, 0, _count);
         _restless.Clear();
         ParkedCount = 0;
-        _frameTimes.Clear();
-        _firstFrame = Time.frameCount;
+        _runs.Clear();
+        _runStarts.Clear();
         _lo = 0;
         _hi = _count;
     }
@@ -218,14 +219,38 @@ public sealed class TrackWindow : Component
         scene.Unpark(e.Root.gameObject);
         if (e.Movers is { } movers)
         {
-            // This frame's time is in the list already: the object missed its Update too.
-            int from = (int)(e.ParkedAt + 1 - _firstFrame);
-            var missed = CollectionsMarshal.AsSpan(_frameTimes)[Math.Max(0, from)..];
+            // This frame's time is recorded already: the object missed its Update too.
+            var missed = MissedSince(e.ParkedAt + 1);
             foreach (var mover in movers)
             {
                 mover.CatchUp(missed);
             }
         }
+    }
+
+    private void Record(float deltaTime)
+    {
+        int last = _runs.Count - 1;
+        if (last >= 0 && _runs[last].DeltaTime == deltaTime)
+        {
+            _runs[last] = _runs[last] with { Frames = _runs[last].Frames + 1 };
+        }
+        else
+        {
+            _runs.Add(new FrameRun(deltaTime, 1));
+            _runStarts.Add(Time.frameCount);
+        }
+    }
+
+    /// <summary>The recorded frames from <paramref name="frame"/> on (none when it is still to come).</summary>
+    private MissedFrames MissedSince(long frame)
+    {
+        int run = _runStarts.BinarySearch(frame);
+        // Not a run's first frame: the complement is the next run's index, so the frame lies in the one before.
+        run = run >= 0 ? run : Math.Max(0, ~run - 1);
+        var runs = CollectionsMarshal.AsSpan(_runs)[run..];
+        int skip = (int)Math.Clamp(frame - _runStarts[run], 0, runs[0].Frames);
+        return new MissedFrames(runs, skip);
     }
 
     private void RetryRestless()

@@ -25,9 +25,9 @@ public sealed class BimbProp : Component, ICatchUp
         BackAndForth.Step(bimbProp.transform, startPos, endPos, ref isStart, speed * Time.deltaTime);
     }
 
-    public void CatchUp(ReadOnlySpan<float> missedFrames)
+    public void CatchUp(MissedFrames missed)
     {
-        Spin.PerFrame(bimbProp.transform, Vector3.UnitZ, speed, missedFrames.Length);
-        BackAndForth.CatchUp(bimbProp.transform, startPos, endPos, ref isStart, speed, missedFrames);
+        Spin.PerFrame(bimbProp.transform, Vector3.UnitZ, speed, missed.Count);
+        BackAndForth.CatchUp(bimbProp.transform, startPos, endPos, ref isStart, speed, missed);
     }
 }

@@ -14,7 +14,7 @@ public sealed class GroundShadow : Component, ICatchUp
     protected override void LateUpdate() => Follow();
 
     /// <summary>Asleep, the target may still have moved once (a ball's start puts it across the road).</summary>
-    public void CatchUp(ReadOnlySpan<float> missedFrames) => Follow();
+    public void CatchUp(MissedFrames missed) => Follow();
 
     private void Follow()
     {

@@ -7,6 +7,6 @@ namespace SumSprint.Game;
 /// </summary>
 public interface ICatchUp
 {
-    /// <summary>Moves on over the frames missed: one game-time length (the frame's deltaTime) per frame, oldest first.</summary>
-    void CatchUp(ReadOnlySpan<float> missedFrames);
+    /// <summary>Moves on over the frames missed, each with its game time (the frame's deltaTime), oldest first.</summary>
+    void CatchUp(MissedFrames missed);
 }

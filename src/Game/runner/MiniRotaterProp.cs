@@ -11,5 +11,5 @@ public sealed class MiniRotaterProp : Component, ICatchUp
 
     protected override void Update() => transform.Rotate(new Vector3(0f, speed, 0f));
 
-    public void CatchUp(ReadOnlySpan<float> missedFrames) => Spin.PerFrame(transform, Vector3.UnitY, speed, missedFrames.Length);
+    public void CatchUp(MissedFrames missed) => Spin.PerFrame(transform, Vector3.UnitY, speed, missed.Count);
 }

@@ -20,9 +20,9 @@ public sealed class RotateCoins : Component, ICatchUp
         coinParent.transform.Rotate(new Vector3(TurnRate * t, 0f, 0f));
     }
 
-    public void CatchUp(ReadOnlySpan<float> missedFrames)
+    public void CatchUp(MissedFrames missed)
     {
-        Spin.PerSecond(coin.transform, Vector3.UnitZ, TurnRate, missedFrames);
-        Spin.PerSecond(coinParent.transform, Vector3.UnitX, TurnRate, missedFrames);
+        Spin.PerSecond(coin.transform, Vector3.UnitZ, TurnRate, missed);
+        Spin.PerSecond(coinParent.transform, Vector3.UnitX, TurnRate, missed);
     }
 }

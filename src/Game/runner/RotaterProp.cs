@@ -11,5 +11,5 @@ public sealed class RotaterProp : Component, ICatchUp
 
     protected override void Update() => transform.Rotate(new Vector3(0f, 0f, speed));
 
-    public void CatchUp(ReadOnlySpan<float> missedFrames) => Spin.PerFrame(transform, Vector3.UnitZ, speed, missedFrames.Length);
+    public void CatchUp(MissedFrames missed) => Spin.PerFrame(transform, Vector3.UnitZ, speed, missed.Count);
 }

@@ -27,9 +27,9 @@ public sealed class SliderProp : Component, ICatchUp
         chakkadi.transform.Rotate(new Vector3(rotateSpeed, 0f, 0f));
     }
 
-    public void CatchUp(ReadOnlySpan<float> missedFrames)
+    public void CatchUp(MissedFrames missed)
     {
-        BackAndForth.CatchUp(chakkadi.transform, startPos, endPos, ref isStart, speed, missedFrames);
-        Spin.PerFrame(chakkadi.transform, Vector3.UnitX, rotateSpeed, missedFrames.Length);
+        BackAndForth.CatchUp(chakkadi.transform, startPos, endPos, ref isStart, speed, missed);
+        Spin.PerFrame(chakkadi.transform, Vector3.UnitX, rotateSpeed, missed.Count);
     }
 }

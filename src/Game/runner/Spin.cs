@@ -27,7 +27,7 @@ internal static class Spin
     }
 
     /// <summary>The same turn <paramref name="degreesPerFrame"/> in every one of <paramref name="frames"/> frames.</summary>
-    public static void PerFrame(Transform t, Vector3 axis, float degreesPerFrame, int frames)
+    public static void PerFrame(Transform t, Vector3 axis, float degreesPerFrame, long frames)
     {
         if (frames > 0 && degreesPerFrame != 0f)
         {
@@ -36,20 +36,14 @@ internal static class Spin
     }
 
     /// <summary>A turn of <paramref name="degreesPerSecond"/> times each frame's game time, frame by frame.</summary>
-    public static void PerSecond(Transform t, Vector3 axis, float degreesPerSecond, ReadOnlySpan<float> frames)
+    public static void PerSecond(Transform t, Vector3 axis, float degreesPerSecond, MissedFrames missed)
     {
         double total = 0;
-        float lastDelta = float.NaN;
-        double lastAngle = 0;
-        foreach (float dt in frames)
+        for (int i = 0; i < missed.RunCount; i++)
         {
-            // A fixed frame time makes every step alike: the angle is worked out once.
-            if (dt != lastDelta)
-            {
-                lastDelta = dt;
-                lastAngle = StepAngle(axis, degreesPerSecond * dt);
-            }
-            total += lastAngle;
+            // Frames of one length turn alike: the angle is worked out once a run.
+            var run = missed.Run(i);
+            total += StepAngle(axis, degreesPerSecond * run.DeltaTime) * run.Frames;
         }
         if (total != 0)
         {
