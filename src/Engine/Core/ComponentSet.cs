@@ -29,7 +29,7 @@ public sealed class ComponentSet<T> where T : Component
 
     public void RemoveDestroyed() => _items.RemoveAll(IsGone);
 
-    public void RemoveParked() => _items.RemoveAll(IsParked);
+    public void RemoveParked() => _items.RemoveAll(CreationOrder.IsParked);
 
     /// <summary>Takes an unparked <paramref name="component"/> back in its creation place if it is a T; says whether it is one.</summary>
     public bool TryReturn(Component component)
@@ -41,6 +41,4 @@ public sealed class ComponentSet<T> where T : Component
         }
         return false;
     }
-
-    private static readonly Predicate<T> IsParked = static c => c.Parked;
 }

@@ -12,13 +12,4 @@ public interface ISceneSystem
 
     /// <summary>Components destroyed in this frame, all at once, so a system prunes its lists in one pass.</summary>
     void OnComponentsRemoved(IReadOnlyList<Component> destroyed);
-
-    /// <summary>
-    /// Components were parked (<see cref="Component.isParked"/>, see <see cref="Scene.Park"/>): a system drops
-    /// them from its per-frame work, in one pass, at the end of the frame they were parked in.
-    /// </summary>
-    void OnComponentsParked() { }
-
-    /// <summary>A parked component is back: a system takes it again, in its old place.</summary>
-    void OnComponentUnparked(Component component) { }
 }

@@ -71,8 +71,7 @@ internal sealed class MomentList
 
     public void RemoveDestroyed() => Items.RemoveAll(IsGone);
 
-    public void RemoveParked() => Items.RemoveAll(IsParked);
+    public void RemoveParked() => Items.RemoveAll(CreationOrder.IsParked);
 
     private static readonly Predicate<Component> IsGone = static c => c.IsDestroyed;
-    private static readonly Predicate<Component> IsParked = static c => c.Parked;
 }

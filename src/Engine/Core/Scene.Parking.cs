@@ -10,6 +10,7 @@ public sealed partial class Scene
     /// Parks <paramref name="obj"/> and everything below it: the objects stay in the scene, active, found by
     /// searches and started as usual, but get no Update or LateUpdate, take no part in physics and are not
     /// drawn, until <see cref="Unpark"/>. Whatever they would have done meanwhile is theirs to catch up.
+    /// It is meant for the world: the screens (canvases) do not take part and go on as they are.
     /// The lists let them go at the end of the frame, all parked objects in one pass.
     /// </summary>
     public void Park(GameObject obj)
@@ -48,7 +49,7 @@ public sealed partial class Scene
                 c.ParkedOut = false;
                 for (int k = 0; k < _systems.Count; k++)
                 {
-                    _systems[k].OnComponentUnparked(c);
+                    (_systems[k] as IParkingSystem)?.OnComponentUnparked(c);
                 }
                 _moments.Unpark(c);
             }
@@ -68,7 +69,7 @@ public sealed partial class Scene
         }
         for (int k = 0; k < _systems.Count; k++)
         {
-            _systems[k].OnComponentsParked();
+            (_systems[k] as IParkingSystem)?.OnComponentsParked();
         }
         _moments.PruneParked();
         for (int i = 0; i < _parking.Count; i++)

@@ -2,7 +2,7 @@ namespace SumSprint.Engine;
 
 // Parked objects (Scene.Park) are out of the step: their colliders and bodies leave its lists, so a step
 // costs what is awake, and come back in creation order, so the step then runs as if they had never left.
-public sealed partial class PhysicsWorld
+public sealed partial class PhysicsWorld : IParkingSystem
 {
     // A parked collider is treated as an inactive one: no path from where it was, no body moving it.
     private static readonly Predicate<Collider> ColliderParked = static c =>

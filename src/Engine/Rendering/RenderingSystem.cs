@@ -1,7 +1,7 @@
 namespace SumSprint.Engine;
 
 /// <summary>What the window host draws: the shapes, world labels, cameras and suns of the scene.</summary>
-public sealed class RenderingSystem : ISceneSystem
+public sealed class RenderingSystem : ISceneSystem, IParkingSystem
 {
     private readonly ComponentSet<MeshRenderer> _meshRenderers = new();
     private readonly ComponentSet<TextLabel> _textLabels = new();

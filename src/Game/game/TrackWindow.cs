@@ -245,9 +245,21 @@ public sealed class TrackWindow : Component
     /// <summary>The recorded frames from <paramref name="frame"/> on (none when it is still to come).</summary>
     private MissedFrames MissedSince(long frame)
     {
-        int run = _runStarts.BinarySearch(frame);
-        // Not a run's first frame: the complement is the next run's index, so the frame lies in the one before.
-        run = run >= 0 ? run : Math.Max(0, ~run - 1);
+        // The last run that began at or before the frame.
+        int lo = 0, hi = _runStarts.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) / 2;
+            if (_runStarts[mid] <= frame)
+            {
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+        int run = Math.Max(0, lo - 1);
         var runs = CollectionsMarshal.AsSpan(_runs)[run..];
         int skip = (int)Math.Clamp(frame - _runStarts[run], 0, runs[0].Frames);
         return new MissedFrames(runs, skip);
