@@ -57,7 +57,7 @@ try
     }
     if (options.Scene == "long")
     {
-        LongLevelRun.Print(Console.Out, root);
+        LongLevelRun.Print(Console.Out, root, options.Warmup, options.Frames);
         return 0;
     }
     if (options.Scene == "record-headless")

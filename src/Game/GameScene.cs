@@ -44,6 +44,8 @@ public static class GameScene
             BuildLight(scene);
 
             var container = scene.CreateObject("LevelContainer");
+            // Only the stretch of track near the runner is awake, however long the level.
+            container.AddComponent<TrackWindow>().container = container.transform;
             game.allLevels = new List<LevelHandler>(levels);
             game.AllProps =
             [

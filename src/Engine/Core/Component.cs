@@ -44,6 +44,15 @@ public abstract class Component : EngineObject
     internal bool StartQueued { get; set; }
     internal bool EnabledCalled { get; set; }
 
+    /// <summary>Set by <see cref="Scene.Park"/>: out of the per-frame work until unparked.</summary>
+    internal bool Parked { get; set; }
+
+    /// <summary>Parked and already left the per-frame lists (of the moments and the systems).</summary>
+    internal bool ParkedOut { get; set; }
+
+    /// <summary>Parked with its object (<see cref="Scene.Park"/>): no Update or LateUpdate, no physics, not drawn.</summary>
+    public bool isParked => Parked;
+
     /// <summary>Disabled components get no Start, Update or LateUpdate.</summary>
     public bool enabled
     {

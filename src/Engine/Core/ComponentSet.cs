@@ -28,4 +28,17 @@ public sealed class ComponentSet<T> where T : Component
     }
 
     public void RemoveDestroyed() => _items.RemoveAll(IsGone);
+
+    public void RemoveParked() => _items.RemoveAll(CreationOrder.IsParked);
+
+    /// <summary>Takes an unparked <paramref name="component"/> back in its creation place if it is a T; says whether it is one.</summary>
+    public bool TryReturn(Component component)
+    {
+        if (component is T item)
+        {
+            CreationOrder.Insert(_items, item);
+            return true;
+        }
+        return false;
+    }
 }

@@ -95,7 +95,7 @@ internal sealed class MomentDispatcher(CallGuard guard)
         using var walk = _snapshot.Of(list.Items);
         foreach (var c in walk.Items)
         {
-            if (c.Started && c.isActiveAndEnabled)
+            if (c.Started && !c.Parked && c.isActiveAndEnabled)
             {
                 Call(c, moment);
             }
@@ -282,6 +282,30 @@ internal sealed class MomentDispatcher(CallGuard guard)
         }
         _updates.RemoveDestroyed();
         _lateUpdates.RemoveDestroyed();
+    }
+
+    /// <summary>Drops the parked components from the Update and LateUpdate lists, in one pass each.</summary>
+    public void PruneParked()
+    {
+        _updates.RemoveParked();
+        _lateUpdates.RemoveParked();
+    }
+
+    /// <summary>Puts an unparked component back in its place in the lists it was ticked in.</summary>
+    public void Unpark(Component c)
+    {
+        if (!c.Awoken || c.IsDestroyed)
+        {
+            return;
+        }
+        if (c.Moments.Has(Moment.Update))
+        {
+            _updates.Insert(c);
+        }
+        if (c.Moments.Has(Moment.LateUpdate))
+        {
+            _lateUpdates.Insert(c);
+        }
     }
 
     public void Clear() => _pendingStart.Clear();

@@ -11,25 +11,12 @@ internal sealed class MomentList
         return byOrder != 0 ? byOrder : a.Sequence.CompareTo(b.Sequence);
     };
 
-    public void Insert(Component c)
-    {
-        int lo = 0, hi = Items.Count;
-        while (lo < hi)
-        {
-            int mid = (lo + hi) / 2;
-            if (Compare(Items[mid], c) <= 0)
-            {
-                lo = mid + 1;
-            }
-            else
-            {
-                hi = mid;
-            }
-        }
-        Items.Insert(lo, c);
-    }
+    /// <summary>Inserts in order; a component already in the list stays where it is.</summary>
+    public void Insert(Component c) => CreationOrder.Insert(Items, c, Compare);
 
     public void RemoveDestroyed() => Items.RemoveAll(IsGone);
+
+    public void RemoveParked() => Items.RemoveAll(CreationOrder.IsParked);
 
     private static readonly Predicate<Component> IsGone = static c => c.IsDestroyed;
 }

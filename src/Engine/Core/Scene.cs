@@ -10,7 +10,7 @@ namespace SumSprint.Engine;
 /// The moments are called by the <see cref="MomentDispatcher"/>; each capability (rendering, physics,
 /// screens, and whatever a game adds) is an <see cref="ISceneSystem"/> that keeps its own components.
 /// </summary>
-public sealed class Scene : IDisposable
+public sealed partial class Scene : IDisposable
 {
     private readonly List<GameObject> _roots = new();
     private readonly List<GameObject> _destroyQueue = new();
@@ -217,6 +217,7 @@ public sealed class Scene : IDisposable
         _moments.RunUpdates();
         TickSystems();
         _moments.RunLateUpdates();
+        FlushParking();
         FlushDestroyed();
         // What the frame ends with is what the host draws and what the next frame's pointer meets.
         UI.BuildList();

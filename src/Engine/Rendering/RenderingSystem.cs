@@ -1,7 +1,7 @@
 namespace SumSprint.Engine;
 
 /// <summary>What the window host draws: the shapes, world labels, cameras and suns of the scene.</summary>
-public sealed class RenderingSystem : ISceneSystem
+public sealed class RenderingSystem : ISceneSystem, IParkingSystem
 {
     private readonly ComponentSet<MeshRenderer> _meshRenderers = new();
     private readonly ComponentSet<TextLabel> _textLabels = new();
@@ -53,6 +53,18 @@ public sealed class RenderingSystem : ISceneSystem
     public void OnComponentAdded(Component component)
     {
         _ = _meshRenderers.TryAdd(component) || _textLabels.TryAdd(component) || _cameras.TryAdd(component) || _lights.TryAdd(component);
+    }
+
+    /// <summary>Parked shapes and labels are not drawn: they leave the lists the renderer walks every frame.</summary>
+    public void OnComponentsParked()
+    {
+        _meshRenderers.RemoveParked();
+        _textLabels.RemoveParked();
+    }
+
+    public void OnComponentUnparked(Component component)
+    {
+        _ = _meshRenderers.TryReturn(component) || _textLabels.TryReturn(component);
     }
 
     public void OnComponentsRemoved(IReadOnlyList<Component> destroyed)

@@ -31,6 +31,9 @@ public sealed partial class GameManager
     /// <summary>The number of the rebuild the section laid last belongs to.</summary>
     public int SectionLayout { get; private set; }
 
+    /// <summary>How many sections (a whole level laid at once is one) have been laid: the track changed when it moves.</summary>
+    public int SectionsLaid { get; private set; }
+
     /// <summary>Whether any rebuild still has a section to lay after the one laid last.</summary>
     public bool SectionsLeft => _layouts.Count > 0;
 
@@ -109,6 +112,7 @@ public sealed partial class GameManager
         layout.Next = end;
         layout.Cursor = cursor;
         SectionLayout = layout.Number;
+        SectionsLaid++;
         if (end == entries.Count)
         {
             SpawnEnd(cursor);

@@ -7,7 +7,7 @@ namespace SumSprint.Game;
 /// A spiked part that spins about its own z axis every frame and rides back and forth between two
 /// markers. <see cref="speed"/> is both the spin (degrees per frame) and the ride (units per second).
 /// </summary>
-public sealed class BimbProp : Component
+public sealed class BimbProp : Component, ICatchUp
 {
     public float speed;
     public GameObject bimbProp = null!;
@@ -23,5 +23,11 @@ public sealed class BimbProp : Component
     {
         bimbProp.transform.Rotate(new Vector3(0f, 0f, speed));
         BackAndForth.Step(bimbProp.transform, startPos, endPos, ref isStart, speed * Time.deltaTime);
+    }
+
+    public void CatchUp(MissedFrames missed)
+    {
+        Spin.PerFrame(bimbProp.transform, Vector3.UnitZ, speed, missed.Count);
+        BackAndForth.CatchUp(bimbProp.transform, startPos, endPos, ref isStart, speed, missed);
     }
 }

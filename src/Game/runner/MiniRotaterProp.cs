@@ -4,10 +4,12 @@ using SumSprint.Engine;
 namespace SumSprint.Game;
 
 /// <summary>Spins its object about its own y axis by <see cref="speed"/> degrees every frame, paused or not.</summary>
-public sealed class MiniRotaterProp : Component
+public sealed class MiniRotaterProp : Component, ICatchUp
 {
     /// <summary>Degrees per frame.</summary>
     public float speed;
 
     protected override void Update() => transform.Rotate(new Vector3(0f, speed, 0f));
+
+    public void CatchUp(MissedFrames missed) => Spin.PerFrame(transform, Vector3.UnitY, speed, missed.Count);
 }

@@ -4,7 +4,7 @@ using SumSprint.Engine;
 namespace SumSprint.Game;
 
 /// <summary>Turns a coin's two parts at 180 degrees per second of game time; its root is what a pickup takes.</summary>
-public sealed class RotateCoins : Component
+public sealed class RotateCoins : Component, ICatchUp
 {
     /// <summary>Degrees per second on each part (90 × 2).</summary>
     public const float TurnRate = 90f * 2f;
@@ -18,5 +18,11 @@ public sealed class RotateCoins : Component
         float t = Time.deltaTime;
         coin.transform.Rotate(new Vector3(0f, 0f, TurnRate * t));
         coinParent.transform.Rotate(new Vector3(TurnRate * t, 0f, 0f));
+    }
+
+    public void CatchUp(MissedFrames missed)
+    {
+        Spin.PerSecond(coin.transform, Vector3.UnitZ, TurnRate, missed);
+        Spin.PerSecond(coinParent.transform, Vector3.UnitX, TurnRate, missed);
     }
 }
