@@ -187,7 +187,7 @@ internal sealed class TourCommand
         Shot("gate-hint");
         var right = gate.ansRight.transform.parent!.gameObject.GetComponent<Collider>()!;
         // The same tap a click on the board gives (the keys 1 and 2 use it too).
-        _host.Scene.Physics.Tap(right);
+        _host.Scene.Taps.Tap(right);
         Frames(20);
         Shot("gate-confetti");
 
@@ -231,7 +231,7 @@ internal sealed class TourCommand
         WaitFor("the stop at the next gate", () => runner.isStop && GameManager.inst!.currentState == state.playing);
         Frames(SettleFrames);
         var wrong = next.ansRight == next.leftAnsText ? next.rightAnsText : next.leftAnsText;
-        _host.Scene.Physics.Tap(wrong.transform.parent!.gameObject.GetComponent<Collider>()!);
+        _host.Scene.Taps.Tap(wrong.transform.parent!.gameObject.GetComponent<Collider>()!);
         Frames(30);
         Shot("gate-wrong-revealed");
 

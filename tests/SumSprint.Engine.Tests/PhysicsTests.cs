@@ -366,7 +366,7 @@ public class PhysicsTests : EngineTest
         Assert.Equal((1, 1), (frontTaps.Taps, backTaps.Taps));
 
         Scene.Input.SetPointer(true, Host.ViewportToScreen(0.5f, 0.5f));
-        Scene.Physics.DispatchTap(pressConsumed: true);
+        Scene.Taps.Dispatch(pressConsumed: true);
         Assert.Equal((1, 1), (frontTaps.Taps, backTaps.Taps));
     }
 
