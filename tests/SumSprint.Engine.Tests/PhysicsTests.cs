@@ -128,15 +128,25 @@ public class PhysicsTests : EngineTest
         protected internal override void Update() => transform.Translate(new Vector3(0f, 0f, speed * Time.deltaTime));
     }
 
-    [Fact]
-    public void A_reset_back_to_the_start_is_not_a_path_through_everything_between()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_reset_back_to_the_start_is_not_a_path_through_everything_between(bool placed)
     {
         var (runner, log) = Mover(new Vector3(0f, 0f, 20f));
         Volume("Between", new Vector3(0f, 1f, 10f), new Vector3(4f, 2f, 0.2f));
         Step(3);
-        runner.transform.position = Vector3.Zero;
+        if (placed)
+        {
+            runner.GetComponent<Rigidbody>()!.PlaceAt(Vector3.Zero);
+        }
+        else
+        {
+            // The same 20 m by the transform alone is a move, and a move is swept however long.
+            runner.transform.position = Vector3.Zero;
+        }
         Step(3);
-        Assert.Empty(log.Entries);
+        Assert.Equal(placed ? [] : ["Runner>Between"], log.Entries);
     }
 
     [Fact]

@@ -51,6 +51,12 @@ internal struct BodyState
     /// <summary>Step number at which this body's state was last read from its transform.</summary>
     public long SyncedStep;
 
+    /// <summary>Placed since the last step (<see cref="Rigidbody.PlaceAt"/>); the next step takes it over as <see cref="Placed"/>.</summary>
+    public bool PlacePending;
+
+    /// <summary>Placed before this step: its pose is new, not the end of a path.</summary>
+    public bool Placed;
+
     public readonly Vector3 ApplyInvInertia(Vector3 v)
     {
         v *= RotationMask;

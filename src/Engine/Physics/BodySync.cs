@@ -24,6 +24,8 @@ internal static class BodySync
             b.Q = t.rotation;
             b.SyncedStep = step;
             b.InertiaSet = false;
+            b.Placed = b.PlacePending;
+            b.PlacePending = false;
             if (body.isKinematic)
             {
                 b.PendingForce = Vector3.Zero;
@@ -52,10 +54,13 @@ internal static class BodySync
         }
     }
 
-    /// <summary>A body moved by its transform gets the velocity of its pose change over the game time between two looks.</summary>
+    /// <summary>
+    /// A body moved by its transform gets the velocity of its pose change over the game time between two
+    /// looks, however far it went; a placed body starts afresh from its new pose, standing still.
+    /// </summary>
     private static void DeriveKinematicVelocity(ref BodyState b, double now)
     {
-        if (!b.HasKinematicPose)
+        if (!b.HasKinematicPose || b.Placed)
         {
             b.HasKinematicPose = true;
             b.V = Vector3.Zero;
@@ -69,17 +74,8 @@ internal static class BodySync
             {
                 return;
             }
-            var move = b.X - b.KinematicPosition;
-            if (move.LengthSquared() > PhysicsWorld.TeleportDistance * PhysicsWorld.TeleportDistance)
-            {
-                b.V = Vector3.Zero;
-                b.W = Vector3.Zero;
-            }
-            else
-            {
-                b.V = move / dt;
-                b.W = BodyState.AngularVelocity(b.KinematicRotation, b.Q, dt);
-            }
+            b.V = (b.X - b.KinematicPosition) / dt;
+            b.W = BodyState.AngularVelocity(b.KinematicRotation, b.Q, dt);
         }
         b.KinematicPosition = b.X;
         b.KinematicRotation = b.Q;

@@ -87,7 +87,12 @@ internal sealed class BroadPhase
     {
         var s = WorldShape.Current(c);
         var delta = c.HasPrev ? s.Center - c.PrevCenter : Vector3.Zero;
-        if (delta.LengthSquared() > PhysicsWorld.TeleportDistance * PhysicsWorld.TeleportDistance)
+        // A body's path is swept however long, unless the body was placed; a volume without a body is
+        // scenery, and a long jump of it was made by code that put it somewhere else.
+        bool placed = body is not null
+            ? body.State.Placed
+            : delta.LengthSquared() > PhysicsWorld.TeleportDistance * PhysicsWorld.TeleportDistance;
+        if (placed)
         {
             delta = Vector3.Zero;
         }

@@ -22,7 +22,11 @@ public sealed class PhysicsWorld : ISceneSystem
     /// <summary>A moving trigger is tested at points along its path no further apart than this (half the thinnest volume).</summary>
     public const float SweepPiece = 0.1f;
 
-    /// <summary>A jump longer than this between two steps is a teleport (a reset), not a path to sweep.</summary>
+    /// <summary>
+    /// A collider without a body that jumps further than this between two steps was put there by code, not
+    /// moved along a path. A body's moves are always swept; a body says it was put somewhere with
+    /// <see cref="Rigidbody.PlaceAt"/>.
+    /// </summary>
     public const float TeleportDistance = 3f;
 
     /// <summary>Seconds a body must stay calm before it sleeps.</summary>

@@ -78,6 +78,21 @@ public sealed class Rigidbody : Component
 
     public bool IsSleeping => State.Sleeping;
 
+    /// <summary>
+    /// Puts the body at <paramref name="position"/> as a placement (a reset, a respawn), not a move: the next
+    /// step takes the new pose as it is, with no path swept from the old one and no velocity read off the
+    /// jump. The bodies below it (the parts of a character) are placed with it. A change of the transform
+    /// itself is always a path, however long, so a fast drag cannot carry a body through what lies between.
+    /// </summary>
+    public void PlaceAt(Vector3 position)
+    {
+        transform.position = position;
+        foreach (var body in GetComponentsInChildren<Rigidbody>(includeInactive: true))
+        {
+            body.State.PlacePending = true;
+        }
+    }
+
     /// <summary>Adds a force in world axes, applied over one physics step.</summary>
     public void AddForce(Vector3 force)
     {
