@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace SumSprint.Engine;
 
@@ -6,7 +7,10 @@ namespace SumSprint.Engine;
 /// What the physics keeps of one body: its motion, the pose the solver works on within a step, the masses
 /// of the step, its sleep and the kinematic pose its velocity is read from. Kept in one place on the body,
 /// so a stage reads and writes it without lookups and without touching what the game sees.
+/// <para>Laid out by the runtime, as fields of a class are, so the flags pack together instead of each
+/// padding out a vector's slot.</para>
 /// </summary>
+[StructLayout(LayoutKind.Auto)]
 internal struct BodyState
 {
     public static BodyState Initial => new()

@@ -83,19 +83,11 @@ internal static class BodySync
     }
 
     /// <summary>
-    /// Every dynamic body of the step gets the inertia of its first shape (in creation order), or of a
-    /// ball of half a metre when it has none.
+    /// A dynamic body of the step that the broad phase found no shape for (<see cref="SetInertia(Rigidbody, in WorldShape)"/>
+    /// gives the others that of their first) turns as a ball of half a metre.
     /// </summary>
-    public static void SetInertia(BroadPhase shapes, List<Rigidbody> bodies, long step)
+    public static void SetMissingInertia(List<Rigidbody> bodies, long step)
     {
-        for (int i = 0; i < shapes.Count; i++)
-        {
-            var body = shapes.BodyOf(i);
-            if (body is not null && !body.State.InertiaSet && !body.isKinematic)
-            {
-                SetInertia(body, shapes.Shape(i));
-            }
-        }
         foreach (var b in bodies)
         {
             if (b.State.SyncedStep == step && !b.isKinematic && !b.State.InertiaSet)
@@ -106,7 +98,7 @@ internal static class BodySync
         }
     }
 
-    private static void SetInertia(Rigidbody b, in WorldShape s)
+    public static void SetInertia(Rigidbody b, in WorldShape s)
     {
         float m = b.mass;
         Vector3 inertia;

@@ -60,7 +60,14 @@ internal sealed class BroadPhase
                 // A body on an inactive object or switched off does not take part.
                 body = null;
             }
-            _shapes[n] = PathShape(c, body, stepTime);
+            ref var shape = ref _shapes[n];
+            shape = WorldShape.Current(c);
+            AddPath(ref shape, c, body, stepTime);
+            if (body is not null && !body.State.InertiaSet && !body.isKinematic)
+            {
+                // A dynamic body turns about its first shape (in creation order).
+                BodySync.SetInertia(body, shape);
+            }
             _colliders[n] = c;
             _bodies[n] = body;
             _order[n] = n;
@@ -83,9 +90,9 @@ internal sealed class BroadPhase
         Array.Resize(ref _sweep, size);
     }
 
-    private static WorldShape PathShape(Collider c, Rigidbody? body, float stepTime)
+    /// <summary>Widens the shape's box over the path it took since the last step (and, for a dynamic body, the step ahead).</summary>
+    private static void AddPath(ref WorldShape s, Collider c, Rigidbody? body, float stepTime)
     {
-        var s = WorldShape.Current(c);
         var delta = c.HasPrev ? s.Center - c.PrevCenter : Vector3.Zero;
         // A body's path is swept however long, unless the body was placed; a volume without a body is
         // scenery, and a long jump of it was made by code that put it somewhere else.
@@ -109,7 +116,6 @@ internal sealed class BroadPhase
             s.Min = Vector3.Min(s.Min, s.Min + ahead) - new Vector3(0.05f);
             s.Max = Vector3.Max(s.Max, s.Max + ahead) + new Vector3(0.05f);
         }
-        return s;
     }
 
     /// <summary>

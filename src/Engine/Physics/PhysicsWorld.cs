@@ -159,7 +159,7 @@ public sealed class PhysicsWorld : ISceneSystem
         StepCount++;
         BodySync.Read(_bodies, StepCount, step, _scene.Time.time);
         _broadPhase.Build(_colliders, StepCount, step);
-        BodySync.SetInertia(_broadPhase, _bodies, StepCount);
+        BodySync.SetMissingInertia(_bodies, StepCount);
         _broadPhase.SortByZ();
         _broadPhase.FindPairs();
         _events.BeginStep();
