@@ -33,7 +33,7 @@ internal static class GateScene
         // Set down just before the first gate, so nothing on the way (level 1's sparks stand in the
         // middle lane) knocks the runner over before it stops there.
         var gate = game.LevelContainer.gameObject.GetComponentsInChildren<QuestionGenrator>().MinBy(g => g.transform.position.Z)!;
-        runner.transform.position = new Vector3(0f, 0f, gate.transform.position.Z - QuestionGateTemplate.StopDistance - 2f);
+        runner.GetComponent<Rigidbody>()!.PlaceAt(new Vector3(0f, 0f, gate.transform.position.Z - QuestionGateTemplate.StopDistance - 2f));
         for (int i = 0; i < 3000 && !(runner.isStop && UiManager.inst.lastCollidedQuestion.Exists()); i++)
         {
             frame();

@@ -54,7 +54,7 @@ internal static class PhysicsScenes
                 scene.Destroy(gate.gameObject);
             }
         }
-        runner.transform.position = new Vector3(wallPos.X, 0f, wallPos.Z - 1.5f);
+        runner.GetComponent<Rigidbody>()!.PlaceAt(new Vector3(wallPos.X, 0f, wallPos.Z - 1.5f));
         UiManager.inst!.StartButton();
         for (int i = 0; i < 600 && game.currentState == state.playing && runner.transform.position.Z < wallPos.Z - 0.45f; i++)
         {

@@ -178,7 +178,7 @@ internal sealed class TourCommand
         Press(ui.homePanel, nameof(UiManager.StartButton));
         var gate = FirstGate();
         var runner = PlayerHandler.Instance!;
-        runner.transform.position = new Vector3(0f, 0f, gate.transform.position.Z - QuestionGateTemplate.StopDistance - 2f);
+        runner.GetComponent<Rigidbody>()!.PlaceAt(new Vector3(0f, 0f, gate.transform.position.Z - QuestionGateTemplate.StopDistance - 2f));
         WaitFor("the stop at the gate", () => runner.isStop);
         Frames(SettleFrames);
         Shot("gate-tutorial");
@@ -187,7 +187,7 @@ internal sealed class TourCommand
         Shot("gate-hint");
         var right = gate.ansRight.transform.parent!.gameObject.GetComponent<Collider>()!;
         // The same tap a click on the board gives (the keys 1 and 2 use it too).
-        _host.Scene.Physics.Tap(right);
+        _host.Scene.Taps.Tap(right);
         Frames(20);
         Shot("gate-confetti");
 
@@ -227,11 +227,11 @@ internal sealed class TourCommand
         var runner = PlayerHandler.Instance!;
         WaitFor("the run going on after the right answer", () => !runner.isStop);
         var next = GateAfter(answered.transform.position.Z);
-        runner.transform.position = new Vector3(0f, 0f, next.transform.position.Z - QuestionGateTemplate.StopDistance - 2f);
+        runner.GetComponent<Rigidbody>()!.PlaceAt(new Vector3(0f, 0f, next.transform.position.Z - QuestionGateTemplate.StopDistance - 2f));
         WaitFor("the stop at the next gate", () => runner.isStop && GameManager.inst!.currentState == state.playing);
         Frames(SettleFrames);
         var wrong = next.ansRight == next.leftAnsText ? next.rightAnsText : next.leftAnsText;
-        _host.Scene.Physics.Tap(wrong.transform.parent!.gameObject.GetComponent<Collider>()!);
+        _host.Scene.Taps.Tap(wrong.transform.parent!.gameObject.GetComponent<Collider>()!);
         Frames(30);
         Shot("gate-wrong-revealed");
 
@@ -259,7 +259,7 @@ internal sealed class TourCommand
         // among its bricks is hard to see): it knocks the runner over.
         var obstacle = FirstObstacleAhead(runner.transform.position.Z);
         var at = obstacle.transform.position;
-        runner.transform.position = new Vector3(Math.Clamp(at.X, -1.8f, 1.8f), 0f, at.Z - 1.5f);
+        runner.GetComponent<Rigidbody>()!.PlaceAt(new Vector3(Math.Clamp(at.X, -1.8f, 1.8f), 0f, at.Z - 1.5f));
         WaitFor("the knock-over", () => GameManager.inst!.currentState == state.loose);
         Frames(50);
         Shot("knocked-over");

@@ -128,15 +128,25 @@ public class PhysicsTests : EngineTest
         protected internal override void Update() => transform.Translate(new Vector3(0f, 0f, speed * Time.deltaTime));
     }
 
-    [Fact]
-    public void A_reset_back_to_the_start_is_not_a_path_through_everything_between()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_reset_back_to_the_start_is_not_a_path_through_everything_between(bool placed)
     {
         var (runner, log) = Mover(new Vector3(0f, 0f, 20f));
         Volume("Between", new Vector3(0f, 1f, 10f), new Vector3(4f, 2f, 0.2f));
         Step(3);
-        runner.transform.position = Vector3.Zero;
+        if (placed)
+        {
+            runner.GetComponent<Rigidbody>()!.PlaceAt(Vector3.Zero);
+        }
+        else
+        {
+            // The same 20 m by the transform alone is a move, and a move is swept however long.
+            runner.transform.position = Vector3.Zero;
+        }
         Step(3);
-        Assert.Empty(log.Entries);
+        Assert.Equal(placed ? [] : ["Runner>Between"], log.Entries);
     }
 
     [Fact]
@@ -275,6 +285,39 @@ public class PhysicsTests : EngineTest
         Assert.InRange(high.transform.position.Y, 0.14f, 0.16f);
     }
 
+    [Theory]
+    // 20 m between two looks of the physics, one or two frames apart: 600 to 1,200 m/s; placed: none.
+    [InlineData(false, 600f, 1200f)]
+    [InlineData(true, 0f, 0f)]
+    public void A_part_of_a_placed_body_takes_no_speed_from_the_jump_and_a_moved_one_does(bool placed, float least, float most)
+    {
+        // A runner with a limb below it, both kinematic, as the character hangs under the runner.
+        var runner = Create("Runner");
+        var body = runner.AddComponent<Rigidbody>();
+        body.isKinematic = true;
+        var limb = Create("Limb", runner.transform).AddComponent<Rigidbody>();
+        limb.isKinematic = true;
+        limb.useGravity = false;
+        Step(3);
+
+        if (placed)
+        {
+            body.PlaceAt(new Vector3(0f, 0f, 20f));
+        }
+        else
+        {
+            runner.transform.position = new Vector3(0f, 0f, 20f);
+        }
+        long steps = Scene.Physics.StepCount;
+        while (Scene.Physics.StepCount == steps)
+        {
+            Step();
+        }
+        limb.isKinematic = false;
+
+        Assert.InRange(limb.velocity.Z, least, most);
+    }
+
     [Fact]
     public void A_body_let_go_by_its_kinematic_driver_keeps_the_velocity_it_was_moved_with()
     {
@@ -366,7 +409,7 @@ public class PhysicsTests : EngineTest
         Assert.Equal((1, 1), (frontTaps.Taps, backTaps.Taps));
 
         Scene.Input.SetPointer(true, Host.ViewportToScreen(0.5f, 0.5f));
-        Scene.Physics.DispatchTap(pressConsumed: true);
+        Scene.Taps.Dispatch(pressConsumed: true);
         Assert.Equal((1, 1), (frontTaps.Taps, backTaps.Taps));
     }
 

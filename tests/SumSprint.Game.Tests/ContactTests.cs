@@ -5,8 +5,8 @@ namespace SumSprint.Game.Tests;
 
 /// <summary>
 /// What each tagged volume does when the runner's volume enters it, in the run states that matter. The
-/// runner is put right onto the volume (a jump the physics treats as a teleport, so it is an overlap that
-/// starts, whatever the state), and the frames run as usual.
+/// runner is placed right onto the volume (a placement, not a path: nothing on the way counts, and it is
+/// an overlap that starts, whatever the state), and the frames run as usual.
 /// </summary>
 public class ContactTests
 {
@@ -37,7 +37,7 @@ public class ContactTests
     private static void Touch(GameFixture game, GameObject volume)
     {
         var at = volume.transform.position;
-        game.Runner.transform.position = new Vector3(at.X, 0f, at.Z);
+        game.Runner.GetComponent<Rigidbody>()!.PlaceAt(new Vector3(at.X, 0f, at.Z));
         // Three frames hold at least one physics step at 60 frames a second.
         game.Step(3);
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using SumSprint.Engine;
+using SumSprint.Game.Content;
 
 namespace SumSprint.Game.Tests;
 
@@ -134,6 +135,30 @@ public class RunnerTests
         game.Step();
 
         Assert.Equal(game.Runner.speed * GameTime.MaxFrameTime, game.Runner.transform.position.Z, 4);
+    }
+
+    [Fact]
+    public void A_fast_sideways_drag_in_a_long_frame_does_not_carry_the_runner_through_a_wall()
+    {
+        using var game = new GameFixture([Levels.Normal(Levels.Entry(PropType.Diwal))]);
+        game.ToPlaying();
+        var wall = game.Track.Single(t => t.Name.StartsWith("Diwal", StringComparison.Ordinal)).Position;
+        // Along the left edge, clear of the 2.4 m wide wall, up to just before it.
+        game.Host.PointerDownAtViewport(0.5f, 0.5f);
+        game.Step();
+        game.Host.PointerMoveToViewport(0.1f, 0.5f);
+        Assert.True(game.Host.StepUntil(() => game.Runner.transform.position.Z >= wall.Z - 0.5f, 600));
+        Assert.Equal((-PlayerHandler.LateralLimit, state.playing), (X(game), game.Game.currentState));
+
+        // One capped frame: the whole width across, 3.6 m sideways and 0.8 m on, the wall halfway.
+        game.Host.FrameTime = GameTime.MaxFrameTime;
+        game.Host.PointerMoveToViewport(0.9f, 0.5f);
+        game.Step();
+        game.Host.FrameTime = 1f / 60f;
+        game.Step(3);
+
+        Assert.True(X(game) > wall.X + DiwalTemplate.Width / 2f, $"the runner ended at x {X(game)}");
+        Assert.Equal(state.loose, game.Game.currentState);
     }
 
     [Fact]

@@ -37,6 +37,7 @@ public sealed partial class Scene : IDisposable
         Rendering = new RenderingSystem();
         UI = new UiSystem(this);
         Physics = new PhysicsWorld(this);
+        Taps = new ColliderTaps(this);
         AddSystem(Rendering);
         AddSystem(UI);
         AddSystem(Physics);
@@ -57,6 +58,9 @@ public sealed partial class Scene : IDisposable
     public PhysicsWorld Physics { get; }
     public RenderingSystem Rendering { get; }
     public UiSystem UI { get; }
+
+    /// <summary>Presses the screens left to the world: a tap on the collider under the pointer.</summary>
+    public ColliderTaps Taps { get; }
     public CallGuard Guard { get; }
 
     /// <summary>Work from other threads that must run on the game's thread; runs at the start of the next frame.</summary>
@@ -213,7 +217,7 @@ public sealed partial class Scene : IDisposable
         _moments.RunStarts();
         Physics.Step(Time.deltaTime);
         UI.DispatchPointer(Input);
-        Physics.DispatchTap(Input.pointerConsumed);
+        Taps.Dispatch(Input.pointerConsumed);
         _moments.RunUpdates();
         TickSystems();
         _moments.RunLateUpdates();

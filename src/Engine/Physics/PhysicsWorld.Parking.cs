@@ -21,13 +21,18 @@ public sealed partial class PhysicsWorld : IParkingSystem
         {
             return false;
         }
-        b.Movable = false;
+        b.State.Movable = false;
+        // Woken, it starts from its caught-up pose, as a placed body does: no velocity from the stretch it slept.
+        b.State.HasKinematicPose = false;
         return true;
     };
 
     public void OnComponentsParked()
     {
-        _collidersChanged |= _colliders.RemoveAll(ColliderParked) > 0;
+        if (_colliders.RemoveAll(ColliderParked) > 0)
+        {
+            _broadPhase.CollidersChanged();
+        }
         _bodies.RemoveAll(BodyParked);
     }
 
@@ -36,7 +41,7 @@ public sealed partial class PhysicsWorld : IParkingSystem
         if (component is Collider c)
         {
             CreationOrder.Insert(_colliders, c);
-            _collidersChanged = true;
+            _broadPhase.CollidersChanged();
         }
         else if (component is Rigidbody b)
         {

@@ -45,7 +45,7 @@ public sealed class Rigidbody : Component
             }
             _isKinematic = value;
             // A fresh start for the pose the velocity is read from; a body let go keeps the velocity it had.
-            HasKinematicPose = false;
+            State.HasKinematicPose = false;
             WakeUp();
         }
     }
@@ -65,23 +65,38 @@ public sealed class Rigidbody : Component
     /// <summary>World velocity in units per second; a body set moving wakes.</summary>
     public Vector3 velocity
     {
-        get => V;
-        set => SetMotion(ref V, value);
+        get => State.V;
+        set => SetMotion(ref State.V, value);
     }
 
     /// <summary>World angular velocity in radians per second.</summary>
     public Vector3 angularVelocity
     {
-        get => W;
-        set => SetMotion(ref W, value);
+        get => State.W;
+        set => SetMotion(ref State.W, value);
     }
 
-    public bool IsSleeping => Sleeping;
+    public bool IsSleeping => State.Sleeping;
+
+    /// <summary>
+    /// Puts the body at <paramref name="position"/> as a placement (a reset, a respawn), not a move: the next
+    /// step takes the new pose as it is, with no path swept from the old one and no velocity read off the
+    /// jump. The bodies below it (the parts of a character) are placed with it. A change of the transform
+    /// itself is always a path, however long, so a fast drag cannot carry a body through what lies between.
+    /// </summary>
+    public void PlaceAt(Vector3 position)
+    {
+        transform.position = position;
+        foreach (var body in GetComponentsInChildren<Rigidbody>(includeInactive: true))
+        {
+            body.State.PlacePending = true;
+        }
+    }
 
     /// <summary>Adds a force in world axes, applied over one physics step.</summary>
     public void AddForce(Vector3 force)
     {
-        PendingForce += force;
+        State.PendingForce += force;
         WakeUp();
     }
 
@@ -105,50 +120,17 @@ public sealed class Rigidbody : Component
 
     public void WakeUp()
     {
-        Sleeping = false;
-        CalmTime = 0f;
+        State.Sleeping = false;
+        State.CalmTime = 0f;
     }
 
     public void Sleep()
     {
-        Sleeping = true;
-        V = Vector3.Zero;
-        W = Vector3.Zero;
+        State.Sleeping = true;
+        State.V = Vector3.Zero;
+        State.W = Vector3.Zero;
     }
 
-    // ---- the solver's state, kept here so a step needs no lookups ----
-
-    internal Vector3 PendingForce;
-    internal Vector3 V;
-    internal Vector3 W;
-    internal bool Sleeping;
-    internal float CalmTime;
-
-    internal Vector3 X;
-    internal Quaternion Q = Quaternion.Identity;
-    internal Vector3 PrevX;
-    internal Quaternion PrevQ = Quaternion.Identity;
-
-    /// <summary>Moved by the solver in this step (dynamic, awake, not frozen in place).</summary>
-    internal bool Movable;
-    internal float InvMass;
-    internal Vector3 InvInertiaLocal;
-    internal Vector3 PositionMask = Vector3.One;
-    internal Vector3 RotationMask = Vector3.One;
-    internal bool InertiaSet;
-
-    internal bool HasKinematicPose;
-    internal Vector3 KinematicPosition;
-    internal Quaternion KinematicRotation = Quaternion.Identity;
-    internal double KinematicTime;
-
-    /// <summary>Step number at which this body's state was last read from its transform.</summary>
-    internal long SyncedStep = -1;
-
-    internal Vector3 ApplyInvInertia(Vector3 v)
-    {
-        v *= RotationMask;
-        var local = Vector3.Transform(v, Quaternion.Conjugate(Q)) * InvInertiaLocal;
-        return Vector3.Transform(local, Q) * RotationMask;
-    }
+    /// <summary>What the physics keeps of this body between and within steps.</summary>
+    internal BodyState State = BodyState.Initial;
 }

@@ -2,13 +2,6 @@ using System.Numerics;
 
 namespace SumSprint.Engine;
 
-internal enum ShapeKind : byte
-{
-    Box,
-    Sphere,
-    Capsule,
-}
-
 /// <summary>A collider's volume in world space for one step: the narrow phase works on these alone.</summary>
 internal struct WorldShape
 {

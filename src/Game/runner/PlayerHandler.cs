@@ -125,7 +125,7 @@ public sealed partial class PlayerHandler : Component
     /// <summary>Puts a fresh character at the start position; the run state and <see cref="isStop"/> are the caller's.</summary>
     public void ResetPlayer()
     {
-        transform.position = initPos;
+        PlaceAtStart();
         for (int i = 0; i < transform.childCount; i++)
         {
             Destroy(transform.GetChild(i).gameObject);
@@ -133,8 +133,21 @@ public sealed partial class PlayerHandler : Component
         currentPlayer = Instantiate(playerAnimObj, transform);
         currentPlayer.transform.localPosition = Vector3.Zero;
         anim = currentPlayer.GetComponent<Animator>();
-        transform.position = initPos;
+        PlaceAtStart();
         anim?.SetTrigger("IsStart");
+    }
+
+    /// <summary>Back at the start as a placement, so the physics takes it as a reset, not a run back through the track.</summary>
+    private void PlaceAtStart()
+    {
+        if (rb is not null)
+        {
+            rb.PlaceAt(initPos);
+        }
+        else
+        {
+            transform.position = initPos;
+        }
     }
 
     /// <summary>After a bonus level ended on an obstacle: on to the next level, runner back at the start.</summary>

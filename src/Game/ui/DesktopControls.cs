@@ -107,7 +107,7 @@ public sealed class DesktopControls : Component
         var board = label?.transform.parent?.gameObject.GetComponent<BoxCollider>();
         if (board is not null)
         {
-            scene.Physics.Tap(board);
+            scene.Taps.Tap(board);
         }
     }
 

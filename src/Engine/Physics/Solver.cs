@@ -2,11 +2,14 @@ using System.Numerics;
 
 namespace SumSprint.Engine;
 
-// The solver: contacts with friction and bounce, and the joints, as position constraints on rigid bodies
-// solved once per substep (Müller et al., "Detailed Rigid Body Simulation with Extended Position Based
-// Dynamics", 2020). Bodies that do not move this step (static, kinematic, asleep, frozen) weigh nothing
-// in a correction: only the moving side gives way.
-public sealed partial class PhysicsWorld
+/// <summary>
+/// The solver: contacts with friction and bounce, and the joints, as position constraints on rigid bodies
+/// solved once per substep (Müller et al., "Detailed Rigid Body Simulation with Extended Position Based
+/// Dynamics", 2020). A substep integrates the moving bodies, solves the positions, reads the velocities
+/// back off the pose change and then solves the velocities (friction and bounce). Bodies that do not move
+/// this step (static, kinematic, asleep, frozen) weigh nothing in a correction: only the moving side gives way.
+/// </summary>
+internal sealed class Solver
 {
     /// <summary>Most a contact point is pushed apart in one substep (2 m/s at 400 substeps a second).</summary>
     private const float MaxCorrection = 0.005f;
@@ -17,10 +20,16 @@ public sealed partial class PhysicsWorld
     private bool[] _candidateTouching = new bool[128];
     private int _candidateCount;
 
-    private void AddContacts(int i, int j, float margin, ContactPair pair)
+    /// <summary>Contact points of the current step (of the last one, between steps).</summary>
+    public int ContactCount => _contactCount;
+
+    public void BeginStep() => _contactCount = 0;
+
+    /// <summary>Keeps the contact points of shapes <paramref name="i"/> and <paramref name="j"/> that lie within <paramref name="margin"/>.</summary>
+    public void AddContacts(BroadPhase shapes, int i, int j, float margin, ContactPair pair)
     {
         Span<ContactPoint> points = stackalloc ContactPoint[Narrowphase.MaxPoints * 3];
-        int n = Narrowphase.Collide(_shapes[i], _shapes[j], margin, points);
+        int n = Narrowphase.Collide(shapes.Shape(i), shapes.Shape(j), margin, points);
         if (n == 0)
         {
             return;
@@ -34,16 +43,16 @@ public sealed partial class PhysicsWorld
         _candidates[pairIndex] = pair;
         _candidateTouching[pairIndex] = false;
 
-        var ca = _shapeColliders[i];
-        var cb = _shapeColliders[j];
-        var ba = _shapeBodies[i];
-        var bb = _shapeBodies[j];
+        var ca = shapes.ColliderOf(i);
+        var cb = shapes.ColliderOf(j);
+        var ba = shapes.BodyOf(i);
+        var bb = shapes.BodyOf(j);
         float friction = (ca.friction + cb.friction) * 0.5f;
         float bounce = MathF.Max(ca.bounciness, cb.bounciness);
         for (int k = 0; k < n; k++)
         {
             ref readonly var p = ref points[k];
-            if (p.Depth >= -TouchSlop)
+            if (p.Depth >= -PhysicsWorld.TouchSlop)
             {
                 _candidateTouching[pairIndex] = true;
             }
@@ -67,12 +76,13 @@ public sealed partial class PhysicsWorld
     }
 
     private static Vector3 ToLocal(Rigidbody? b, Vector3 world) =>
-        b is null ? world : Vector3.Transform(world - b.X, Quaternion.Conjugate(b.Q));
+        b is null ? world : Vector3.Transform(world - b.State.X, Quaternion.Conjugate(b.State.Q));
 
     private static Vector3 ToWorld(Rigidbody? b, Vector3 local) =>
-        b is null ? local : b.X + Vector3.Transform(local, b.Q);
+        b is null ? local : b.State.X + Vector3.Transform(local, b.State.Q);
 
-    private void MarkTouching()
+    /// <summary>Tells the contact events which pairs touched in the step (at its start or in any substep) and lets go of the bodies.</summary>
+    public void ReportTouching(ContactEvents events)
     {
         for (int k = 0; k < _contactCount; k++)
         {
@@ -85,7 +95,7 @@ public sealed partial class PhysicsWorld
         {
             if (_candidateTouching[p])
             {
-                _touches.Add(_candidates[p]);
+                events.Touching(_candidates[p]);
             }
             _candidates[p] = default;
         }
@@ -97,34 +107,51 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void Substep(float h)
+    /// <summary>The step's <see cref="PhysicsWorld.Substeps"/> substeps.</summary>
+    public void Solve(List<Rigidbody> bodies, List<BallJoint> joints, float step)
     {
-        foreach (var b in _bodies)
+        float h = step / PhysicsWorld.Substeps;
+        for (int i = 0; i < PhysicsWorld.Substeps; i++)
         {
+            Integrate(bodies, h);
+            SolvePositions(joints, h);
+            UpdateVelocities(bodies, h);
+            SolveVelocities(h);
+        }
+    }
+
+    private static void Integrate(List<Rigidbody> bodies, float h)
+    {
+        foreach (var body in bodies)
+        {
+            ref var b = ref body.State;
             if (!b.Movable)
             {
                 continue;
             }
             b.PrevX = b.X;
             b.PrevQ = b.Q;
-            if (b.useGravity)
+            if (body.useGravity)
             {
-                b.V += Gravity * h;
+                b.V += PhysicsWorld.Gravity * h;
             }
-            if (b.drag > 0f)
+            if (body.drag > 0f)
             {
-                b.V *= 1f / (1f + b.drag * h);
+                b.V *= 1f / (1f + body.drag * h);
             }
-            if (b.angularDrag > 0f)
+            if (body.angularDrag > 0f)
             {
-                b.W *= 1f / (1f + b.angularDrag * h);
+                b.W *= 1f / (1f + body.angularDrag * h);
             }
             b.V *= b.PositionMask;
             b.W *= b.RotationMask;
             b.X += b.V * h;
-            b.Q = Rotated(b.Q, b.W * h);
+            b.Q = BodyState.Rotated(b.Q, b.W * h);
         }
+    }
 
+    private void SolvePositions(List<BallJoint> joints, float h)
+    {
         for (int start = 0; start < _contactCount;)
         {
             int end = start + 1;
@@ -135,21 +162,28 @@ public sealed partial class PhysicsWorld
             SolveManifold(start, end, h);
             start = end;
         }
-        foreach (var j in _joints)
+        foreach (var j in joints)
         {
             SolveJoint(j, h);
         }
+    }
 
-        foreach (var b in _bodies)
+    private static void UpdateVelocities(List<Rigidbody> bodies, float h)
+    {
+        foreach (var body in bodies)
         {
+            ref var b = ref body.State;
             if (!b.Movable)
             {
                 continue;
             }
             b.V = (b.X - b.PrevX) / h * b.PositionMask;
-            b.W = AngularVelocity(b.PrevQ, b.Q, h) * b.RotationMask;
+            b.W = BodyState.AngularVelocity(b.PrevQ, b.Q, h) * b.RotationMask;
         }
+    }
 
+    private void SolveVelocities(float h)
+    {
         for (int k = 0; k < _contactCount; k++)
         {
             if (_contacts[k].Active)
@@ -159,17 +193,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private static Quaternion Rotated(Quaternion q, Vector3 angle)
-    {
-        float a = angle.Length();
-        if (a < 1e-9f)
-        {
-            return q;
-        }
-        return Quaternion.Normalize(Quaternion.CreateFromAxisAngle(angle / a, a) * q);
-    }
-
-    private static bool Moves(Rigidbody? b) => b is { Movable: true };
+    private static bool Moves(Rigidbody? b) => b is { State.Movable: true };
 
     /// <summary>How easily a body gives way along <paramref name="n"/> at offset <paramref name="r"/> from its centre.</summary>
     private static float InverseMassAlong(Rigidbody? b, Vector3 r, Vector3 n)
@@ -179,7 +203,7 @@ public sealed partial class PhysicsWorld
             return 0f;
         }
         var rn = Vector3.Cross(r, n);
-        return b!.InvMass * Vector3.Dot(b.PositionMask, n * n) + Vector3.Dot(rn, b.ApplyInvInertia(rn));
+        return b!.State.InvMass * Vector3.Dot(b.State.PositionMask, n * n) + Vector3.Dot(rn, b.State.ApplyInvInertia(rn));
     }
 
     /// <summary>Moves and turns a body by a positional push <paramref name="p"/> at offset <paramref name="r"/>.</summary>
@@ -189,8 +213,8 @@ public sealed partial class PhysicsWorld
         {
             return;
         }
-        b!.X += p * b.InvMass * b.PositionMask;
-        b.Q = Rotated(b.Q, b.ApplyInvInertia(Vector3.Cross(r, p)));
+        b!.State.X += p * b.State.InvMass * b.State.PositionMask;
+        b.State.Q = BodyState.Rotated(b.State.Q, b.State.ApplyInvInertia(Vector3.Cross(r, p)));
     }
 
     /// <summary>A velocity push (impulse) <paramref name="p"/> at offset <paramref name="r"/>.</summary>
@@ -200,21 +224,21 @@ public sealed partial class PhysicsWorld
         {
             return;
         }
-        b!.V += p * b.InvMass * b.PositionMask;
-        b.W += b.ApplyInvInertia(Vector3.Cross(r, p));
+        b!.State.V += p * b.State.InvMass * b.State.PositionMask;
+        b.State.W += b.State.ApplyInvInertia(Vector3.Cross(r, p));
     }
 
     private static Vector3 PointVelocity(Rigidbody? b, Vector3 r)
     {
-        if (b is null || b.Sleeping)
+        if (b is null || b.State.Sleeping)
         {
             return Vector3.Zero;
         }
-        if (!b.Movable && !b.isKinematic)
+        if (!b.State.Movable && !b.isKinematic)
         {
             return Vector3.Zero;
         }
-        return b.V + Vector3.Cross(b.W, r);
+        return b.State.V + Vector3.Cross(b.State.W, r);
     }
 
     /// <summary>
@@ -223,6 +247,16 @@ public sealed partial class PhysicsWorld
     /// would tip it and the friction of the next would turn it: a pile would creep.
     /// </summary>
     private void SolveManifold(int start, int end, float h)
+    {
+        float share = PushApart(start, end);
+        if (share > 0f)
+        {
+            HoldStill(start, end, share, h);
+        }
+    }
+
+    /// <summary>Pushes the overlapping points of one pair apart along the normal; returns each point's share (0 when none overlaps).</summary>
+    private float PushApart(int start, int end)
     {
         int n = end - start;
         Span<float> lambdas = stackalloc float[n];
@@ -240,8 +274,8 @@ public sealed partial class PhysicsWorld
             {
                 continue;
             }
-            var ra = c.A is null ? Vector3.Zero : pa - c.A.X;
-            var rb = c.B is null ? Vector3.Zero : pb - c.B.X;
+            var ra = c.A is null ? Vector3.Zero : pa - c.A.State.X;
+            var rb = c.B is null ? Vector3.Zero : pb - c.B.State.X;
             float w = InverseMassAlong(c.A, ra, c.Normal) + InverseMassAlong(c.B, rb, c.Normal);
             if (w <= 0f)
             {
@@ -260,7 +294,7 @@ public sealed partial class PhysicsWorld
         }
         if (active == 0)
         {
-            return;
+            return 0f;
         }
         float share = 1f / active;
         for (int k = 0; k < n; k++)
@@ -275,8 +309,13 @@ public sealed partial class PhysicsWorld
             Push(c.B, c.RB, c.Normal * lambda);
             c.LambdaN = lambda;
         }
+        return share;
+    }
 
-        // Static friction: undo the sideways slip of this substep where the normal push can hold it.
+    /// <summary>Static friction: undoes the sideways slip of this substep where the normal push can hold it.</summary>
+    private void HoldStill(int start, int end, float share, float h)
+    {
+        int n = end - start;
         Span<Vector3> holds = stackalloc Vector3[n];
         for (int k = 0; k < n; k++)
         {
@@ -288,8 +327,8 @@ public sealed partial class PhysicsWorld
             }
             var pa = ToWorld(c.A, c.LocalA);
             var pb = ToWorld(c.B, c.LocalB);
-            var prevA = Moves(c.A) ? c.A!.PrevX + Vector3.Transform(c.LocalA, c.A.PrevQ) : pa - PointVelocity(c.A, c.RA) * h;
-            var prevB = Moves(c.B) ? c.B!.PrevX + Vector3.Transform(c.LocalB, c.B.PrevQ) : pb - PointVelocity(c.B, c.RB) * h;
+            var prevA = Moves(c.A) ? c.A!.State.PrevX + Vector3.Transform(c.LocalA, c.A.State.PrevQ) : pa - PointVelocity(c.A, c.RA) * h;
+            var prevB = Moves(c.B) ? c.B!.State.PrevX + Vector3.Transform(c.LocalB, c.B.State.PrevQ) : pb - PointVelocity(c.B, c.RB) * h;
             var slip = (pa - prevA) - (pb - prevB);
             slip -= c.Normal * Vector3.Dot(slip, c.Normal);
             float len = slip.Length();
@@ -329,7 +368,7 @@ public sealed partial class PhysicsWorld
         {
             dv -= vt / lenT * MathF.Min(c.Friction * c.LambdaN / h, lenT);
         }
-        float e = MathF.Abs(c.VnBefore) <= 2f * Gravity.Length() * h ? 0f : c.Restitution;
+        float e = MathF.Abs(c.VnBefore) <= 2f * PhysicsWorld.Gravity.Length() * h ? 0f : c.Restitution;
         dv += n * (-vn + MathF.Max(-e * c.VnBefore, 0f));
         float len = dv.Length();
         if (len < 1e-9f)
@@ -355,9 +394,9 @@ public sealed partial class PhysicsWorld
         {
             return;
         }
-        var ra = Vector3.Transform(j.anchor, a.Q);
-        var rb = Vector3.Transform(j.connectedAnchor, b.Q);
-        var d = (b.X + rb) - (a.X + ra);
+        var ra = Vector3.Transform(j.anchor, a.State.Q);
+        var rb = Vector3.Transform(j.connectedAnchor, b.State.Q);
+        var d = (b.State.X + rb) - (a.State.X + ra);
         float c = d.Length();
         if (c > 1e-7f)
         {
@@ -372,8 +411,8 @@ public sealed partial class PhysicsWorld
         }
         if (j.swingLimit < 180f)
         {
-            var axisA = Vector3.Transform(j.axis, a.Q);
-            var axisB = Vector3.Transform(j.connectedAxis, b.Q);
+            var axisA = Vector3.Transform(j.axis, a.State.Q);
+            var axisB = Vector3.Transform(j.connectedAxis, b.State.Q);
             float angle = MathF.Acos(Math.Clamp(Vector3.Dot(axisA, axisB), -1f, 1f));
             float limit = j.swingLimit * MathF.PI / 180f;
             var cross = Vector3.Cross(axisA, axisB);
@@ -392,13 +431,13 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private static float AngularWeight(Rigidbody b, Vector3 n) => Moves(b) ? Vector3.Dot(n, b.ApplyInvInertia(n)) : 0f;
+    private static float AngularWeight(Rigidbody b, Vector3 n) => Moves(b) ? Vector3.Dot(n, b.State.ApplyInvInertia(n)) : 0f;
 
     private static void Turn(Rigidbody b, Vector3 p)
     {
         if (Moves(b))
         {
-            b.Q = Rotated(b.Q, b.ApplyInvInertia(p));
+            b.State.Q = BodyState.Rotated(b.State.Q, b.State.ApplyInvInertia(p));
         }
     }
 }
