@@ -73,7 +73,7 @@ public class SceneSystemTests : EngineTest
         {
             ranOn = Environment.CurrentManagedThreadId;
             ranInFrame = Scene.Time.frameCount;
-        }));
+        }), TestContext.Current.CancellationToken);
         Assert.Equal(-1, ranOn);
         int gameThread = Environment.CurrentManagedThreadId;
         long before = Scene.Time.frameCount;
