@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using SumSprint.Engine;
 
 namespace SumSprint.Engine.Tests;
 

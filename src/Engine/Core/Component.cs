@@ -119,7 +119,7 @@ public abstract class Component : EngineObject
     {
         if (routine is not null)
         {
-            scene.Scheduler.StopCoroutine(routine);
+            Scheduler.StopCoroutine(routine);
         }
     }
 

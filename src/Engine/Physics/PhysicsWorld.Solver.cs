@@ -347,7 +347,7 @@ public sealed partial class PhysicsWorld
         Kick(c.B, c.RB, -p);
     }
 
-    private void SolveJoint(BallJoint j, float h)
+    private static void SolveJoint(BallJoint j, float h)
     {
         var a = j.body;
         var b = j.connectedBody;

@@ -83,7 +83,7 @@ internal sealed class Scheduler(Scene scene)
         return co;
     }
 
-    public void StopCoroutine(Coroutine co) => co.IsDone = true;
+    public static void StopCoroutine(Coroutine co) => co.IsDone = true;
 
     public void StopAllCoroutines(Component owner)
     {

@@ -451,7 +451,7 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
         }
     }
 
-    private static IEnumerable<KeyValuePair<string, JsonNode?>> Section(JsonObject root, string name) =>
+    private static JsonObject Section(JsonObject root, string name) =>
         root[name] switch
         {
             null => [],
