@@ -154,6 +154,7 @@ internal static class PlayScene
     /// The game's own file store in a fresh folder (so both runs start from the defaults and a write goes to
     /// the disk as a player's does), counting its writes so the frames that write can be told apart.
     /// </summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "Lives as long as the bench's process.")]
     private sealed class CountingStore : IKeyValueStore
     {
         private readonly FileKeyValueStore _inner =

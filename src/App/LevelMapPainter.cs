@@ -208,7 +208,7 @@ internal sealed class LevelMapPainter
         }
     }
 
-    private void PaintStartAndFinish(CpuCanvas canvas, LevelMap map, int column)
+    private static void PaintStartAndFinish(CpuCanvas canvas, LevelMap map, int column)
     {
         float half = Scenery.RoadWidth * 0.5f;
         var (left, startY) = ToPixel(map, column, -half, map.StartZ);

@@ -46,7 +46,8 @@ internal static unsafe class NativeLog
     {
         try
         {
-            snd_lib_error_set_handler(&OnAlsaLine);
+            // Its result (0, or an error code) changes nothing: without the handler ALSA writes to the terminal as before.
+            _ = snd_lib_error_set_handler(&OnAlsaLine);
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
         {

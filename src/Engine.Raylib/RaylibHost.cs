@@ -264,6 +264,7 @@ public sealed class RaylibHost : IGameHost, IDisposable
     /// <summary>Saves the frame drawn so far to the screenshot path (before the swap).</summary>
     private bool Capture() => ScreenCapture.Save(_options.ScreenshotPath!, Scene.Log);
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2208", Justification = "Names the option at fault, a property of the options given.")]
     private static void Validate(RaylibHostOptions o)
     {
         if (o.Width <= 0)

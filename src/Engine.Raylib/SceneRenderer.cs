@@ -190,7 +190,7 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    private FrameLighting Lighting(Scene scene, Camera cam, Vector3 eyeRl)
+    private static FrameLighting Lighting(Scene scene, Camera cam, Vector3 eyeRl)
     {
         var light = scene.MainLight;
         var direction = light is null ? Vector3.Normalize(new Vector3(0.35f, -1f, 0.45f)) : light.transform.forward;

@@ -70,7 +70,7 @@ public sealed class FileReadingTests : IDisposable
     };
 
     /// <summary>Each of these would block the reader or never end; the child process is killed if it hangs.</summary>
-    [SkippableTheory]
+    [Theory]
     [MemberData(nameof(NotFiles))]
     public void A_pipe_or_a_device_is_refused_by_name_as_a_level_and_as_the_settings(string kind, string problem)
     {
@@ -94,7 +94,7 @@ public sealed class FileReadingTests : IDisposable
         }
     }
 
-    [SkippableTheory]
+    [Theory]
     [MemberData(nameof(NotFiles))]
     public void A_pipe_or_a_device_as_the_log_file_is_said_once_and_the_game_plays_on(string kind, string problem)
     {
@@ -111,7 +111,7 @@ public sealed class FileReadingTests : IDisposable
         Assert.Equal(kind == "a link to a device" ? "/dev/zero" : null, new FileInfo(log).LinkTarget);
     }
 
-    [SkippableTheory]
+    [Theory]
     [MemberData(nameof(NotFiles))]
     public void A_pipe_or_a_device_as_the_saved_progress_is_left_alone_and_the_game_plays_from_memory(string kind, string problem)
     {
@@ -155,16 +155,16 @@ public sealed class FileReadingTests : IDisposable
         switch (kind)
         {
             case "a named pipe":
-                Skip.IfNot(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS(), "named pipes in the file system are a Unix thing");
+                Assert.SkipUnless(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS(), "named pipes in the file system are a Unix thing");
                 Run("mkfifo", path);
                 break;
             case "a device":
                 // A node of /dev/null's numbers, beside the test's files; making one takes root.
-                Skip.If(!OperatingSystem.IsLinux() || Environment.UserName != "root", "making a device node takes root on Linux");
+                Assert.SkipWhen(!OperatingSystem.IsLinux() || Environment.UserName != "root", "making a device node takes root on Linux");
                 Run("mknod", path, "c", "1", "3");
                 break;
             case "a link to a device":
-                Skip.IfNot(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS(), "/dev/zero is a Unix device");
+                Assert.SkipUnless(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS(), "/dev/zero is a Unix device");
                 File.CreateSymbolicLink(path, "/dev/zero");
                 break;
             default:

@@ -35,10 +35,10 @@ public sealed class FullscreenWindowTests : IDisposable
         return rect;
     }
 
-    [SkippableFact]
+    [Fact]
     public void F11_fills_the_monitor_with_the_screens_scaled_and_F11_again_gives_the_window_back()
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
+        Assert.SkipWhen(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
             "needs a display (DISPLAY is empty): run the tests as `xvfb-run -a dotnet test`");
         using var scene = new Scene(new SceneServices(new MemoryKeyValueStore(), new Log(), new GameRandom(1)));
         var canvas = scene.CreateObject("canvas");

@@ -31,7 +31,7 @@ public sealed class ProgramEdgesTests : IDisposable
         "a levels folder without level files",
     ];
 
-    [SkippableTheory]
+    [Theory]
     [MemberData(nameof(Cases))]
     public void The_program_says_what_is_wrong_and_exits_honestly(string name)
     {
@@ -105,7 +105,10 @@ public sealed class ProgramEdgesTests : IDisposable
         }
         if (asPlainUser)
         {
-            Skip.If(AppRun.WhyNoPlainUser is not null, AppRun.WhyNoPlainUser);
+            if (AppRun.WhyNoPlainUser is { } why)
+            {
+                Assert.Skip(why);
+            }
         }
         var before = Snapshot(_temp.Path);
 

@@ -7,10 +7,10 @@ public sealed class WindowSmokeTests : IDisposable
 
     public void Dispose() => _temp.Dispose();
 
-    [SkippableFact]
+    [Fact]
     public void The_window_draws_the_scene_into_its_screenshot()
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
+        Assert.SkipWhen(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
             "needs a display (DISPLAY is empty): run the tests as `xvfb-run -a dotnet test`");
         string shot = _temp["shot.png"];
 
@@ -44,10 +44,10 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Equal(3, SceneLook.Problems(new PngImage(w, h, splash)).Count);
     }
 
-    [SkippableFact]
+    [Fact]
     public void A_screenshot_that_cannot_be_written_fails_the_run()
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
+        Assert.SkipWhen(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
             "needs a display (DISPLAY is empty): run the tests as `xvfb-run -a dotnet test`");
         // A file where the screenshot's folder should be stops even root.
         string shot = Path.Combine(_temp.Write("not-a-folder", "x"), "shot.png");
@@ -63,10 +63,10 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Contains(why, File.ReadAllText(Path.Combine(_temp["data"], "sum-sprint.log")));
     }
 
-    [SkippableFact]
+    [Fact]
     public void The_native_libraries_log_into_the_log_file_and_the_terminal_gets_one_line_about_the_sound()
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
+        Assert.SkipWhen(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
             "needs a display (DISPLAY is empty): run the tests as `xvfb-run -a dotnet test`");
         string data = _temp["data"];
 

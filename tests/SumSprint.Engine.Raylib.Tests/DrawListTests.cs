@@ -1,5 +1,3 @@
-using SumSprint.Engine.Raylib;
-
 namespace SumSprint.Engine.Raylib.Tests;
 
 public class DrawListTests

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Raylib_cs;
-using SumSprint.Engine.Raylib;
 
 namespace SumSprint.Engine.Raylib.Tests;
 

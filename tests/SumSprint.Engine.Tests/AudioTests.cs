@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using SumSprint.Engine;
 
 namespace SumSprint.Engine.Tests;
 

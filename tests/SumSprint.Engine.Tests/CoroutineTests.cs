@@ -1,5 +1,4 @@
 using System.Collections;
-using SumSprint.Engine;
 
 namespace SumSprint.Engine.Tests;
 

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Text;
-using SumSprint.Engine;
 
 namespace SumSprint.Engine.Tests;
 

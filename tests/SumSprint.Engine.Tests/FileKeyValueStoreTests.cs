@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using SumSprint.Engine;
 
 namespace SumSprint.Engine.Tests;
 
@@ -284,10 +283,10 @@ public sealed class FileKeyValueStoreTests : IDisposable
                 store.SetInt("coins", coins);
             }
             store.SetString("name", "Ada");
-        });
+        }, TestContext.Current.CancellationToken);
 
         // The changes were made with the disk still stuck on the first write, and reads see the latest.
-        bool waitedForTheDisk = await Task.WhenAny(frames, Task.Delay(TimeSpan.FromSeconds(10))) != frames;
+        bool waitedForTheDisk = await Task.WhenAny(frames, Task.Delay(TimeSpan.FromSeconds(10), TestContext.Current.CancellationToken)) != frames;
         // Read from outside: the writer holds the file locked against this process's own readers.
         using var cat = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("cat", StoreFile + ".tmp") { RedirectStandardOutput = true })!;
         string firstWrite = cat.StandardOutput.ReadToEnd();

@@ -1,5 +1,3 @@
-using SumSprint.Engine;
-
 namespace SumSprint.Engine.Tests;
 
 public sealed class FileLogSinkTests : IDisposable

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using SumSprint.Engine;
 
 namespace SumSprint.Engine.Tests;
 

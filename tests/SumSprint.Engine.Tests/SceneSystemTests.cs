@@ -1,5 +1,3 @@
-using SumSprint.Engine;
-
 namespace SumSprint.Engine.Tests;
 
 public class SceneSystemTests : EngineTest
@@ -129,7 +127,7 @@ public class SceneSystemTests : EngineTest
         {
             ranOn = Environment.CurrentManagedThreadId;
             ranInFrame = Scene.Time.frameCount;
-        }));
+        }), TestContext.Current.CancellationToken);
         Assert.Equal(-1, ranOn);
         int gameThread = Environment.CurrentManagedThreadId;
         long before = Scene.Time.frameCount;

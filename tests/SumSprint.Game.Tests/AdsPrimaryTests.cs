@@ -1,4 +1,3 @@
-using SumSprint.Engine;
 using SumSprint.Sdk.Ads;
 using SumSprint.Sdk.Ads.Primary;
 

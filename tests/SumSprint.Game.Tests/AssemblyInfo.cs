@@ -1,2 +1,2 @@
 // The game's managers live in process-wide instance fields, so scenes must not run side by side.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+[assembly: Xunit.v3.Parallelization(Mode = Xunit.Sdk.ParallelMode.None)]

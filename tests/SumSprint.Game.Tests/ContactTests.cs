@@ -321,7 +321,7 @@ public class ContactTests
         Assert.Contains("PropCollider", errors[2]);
     }
 
-    private static Collider Bare(GameFixture game, string name, string tag, Transform parent)
+    private static BoxCollider Bare(GameFixture game, string name, string tag, Transform parent)
     {
         var obj = game.Scene.CreateObject(name, parent);
         obj.tag = tag;

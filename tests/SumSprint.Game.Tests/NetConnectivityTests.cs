@@ -147,7 +147,7 @@ public class NetConnectivityTests
         public override bool CallBool(string method, params object[] args) => method == "isConnectedOrConnecting" && answer;
     }
 
-    private static AndroidObject Activity(AndroidObject? networkInfo) =>
+    private static Scripted Activity(AndroidObject? networkInfo) =>
         new Scripted((method, args) => method == "getSystemService" && (string)args[0] == "connectivity"
             ? new Scripted((m, _) => m == "getActiveNetworkInfo" ? networkInfo : null)
             : null);

@@ -2,7 +2,7 @@ using SumSprint.Engine;
 
 namespace SumSprint.Game.Tests;
 
-public class ProgressTests : IDisposable
+public sealed class ProgressTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("sum-sprint-progress-").FullName;
 

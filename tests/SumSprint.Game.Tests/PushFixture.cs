@@ -13,7 +13,7 @@ public sealed class FixedClock(DateTimeOffset now) : TimeProvider
 }
 
 /// <summary>
-/// A scene with the push manager on the headless host, its settings pointing at <paramref name="restHost"/>
+/// A scene with the push manager on the headless host, its settings pointing at <c>restHost</c>
 /// and a fixed clock. The first two frames have run: the manager has started the push SDK, and the SDK's
 /// dispatcher (made in that start) has started too, so an answer queued now arrives in the next frame.
 /// </summary>

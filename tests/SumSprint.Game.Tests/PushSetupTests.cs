@@ -1,4 +1,3 @@
-using SumSprint.Engine;
 using SumSprint.Sdk.Push;
 
 namespace SumSprint.Game.Tests;

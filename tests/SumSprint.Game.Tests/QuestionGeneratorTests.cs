@@ -1,6 +1,5 @@
 using System.Numerics;
 using SumSprint.Engine;
-using SumSprint.Game.Content;
 
 namespace SumSprint.Game.Tests;
 

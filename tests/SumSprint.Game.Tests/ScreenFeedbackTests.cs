@@ -1,6 +1,5 @@
 using System.Numerics;
 using SumSprint.Engine;
-using SumSprint.Game.Content;
 using SumSprint.Sdk.Ads;
 
 namespace SumSprint.Game.Tests;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using SumSprint.Engine;
 using SumSprint.Game.Content;
-using SumSprint.Sdk.Ads;
 using static SumSprint.Game.Tests.ScreenGeometry;
 
 namespace SumSprint.Game.Tests;

@@ -1,5 +1,3 @@
-using SumSprint.Engine;
-
 namespace SumSprint.Game.Tests;
 
 /// <summary>A connectivity probe whose reachability and ping answers a test decides.</summary>

@@ -66,7 +66,7 @@ public sealed class SoundAndHapticsTests : IDisposable
         Open(sound: stored);
 
         Sound.PlayBgSound();
-        foreach (var method in Effects.Select(row => (string)row[0]))
+        foreach (var method in Effects.Select(row => row.Data.Item1))
         {
             typeof(SoundManager).GetMethod(method)!.Invoke(Sound, null);
         }

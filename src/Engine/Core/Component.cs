@@ -139,7 +139,7 @@ public abstract class Component : EngineObject
     {
         if (routine is not null)
         {
-            scene.Scheduler.StopCoroutine(routine);
+            Scheduler.StopCoroutine(routine);
         }
     }
 

@@ -194,7 +194,6 @@ public sealed class Transform
         }
     }
 
-    /// <summary>Hangs a brand-new object under <paramref name="newParent"/> (it was never a root, nothing to undo).</summary>
     /// <summary>True when this is <paramref name="ancestor"/> or lies anywhere below it.</summary>
     public bool IsChildOf(Transform ancestor)
     {

@@ -195,7 +195,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
     }
 
-    private static Stream OpenOwnerOnly(string path)
+    private static FileStream OpenOwnerOnly(string path)
     {
         // A named pipe would hold the opening write until something reads it, and a device is no log.
         if (SafeFile.Refusal(path) is { } problem)

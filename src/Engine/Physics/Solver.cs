@@ -386,7 +386,7 @@ internal sealed class Solver
         Kick(c.B, c.RB, -p);
     }
 
-    private void SolveJoint(BallJoint j, float h)
+    private static void SolveJoint(BallJoint j, float h)
     {
         var a = j.body;
         var b = j.connectedBody;

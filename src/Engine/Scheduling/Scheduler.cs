@@ -60,7 +60,7 @@ internal sealed class Scheduler : ITickingSystem
         return co;
     }
 
-    public void StopCoroutine(Coroutine co) => co.IsDone = true;
+    public static void StopCoroutine(Coroutine co) => co.IsDone = true;
 
     public void StopAllCoroutines(Component owner)
     {

@@ -457,7 +457,7 @@ public sealed class FileKeyValueStore : IKeyValueStore, IStoreContents, IDisposa
         }
     }
 
-    private static IEnumerable<KeyValuePair<string, JsonNode?>> Section(JsonObject root, string name) =>
+    private static JsonObject Section(JsonObject root, string name) =>
         root[name] switch
         {
             null => [],

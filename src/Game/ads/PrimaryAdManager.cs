@@ -417,9 +417,9 @@ public sealed class PrimaryAdManager : Component
     private void HandlePaidEvent(AdValue value) =>
         Log.Info(string.Format("Received paid event. (currency: {0}, value: {1}", value.CurrencyCode, value.Value));
 
-    protected override void OnApplicationPause(bool pause)
+    protected override void OnApplicationPause(bool paused)
     {
-        if (pause)
+        if (paused)
         {
             return;
         }

@@ -46,7 +46,7 @@ internal sealed class SteeringPlanner
 
     /// <summary>
     /// A planner that knows every obstacle at once and moves the runner up to <see cref="MaxLateralPerFrame"/>
-    /// a frame, or, given a person's limits, one that sees the track <paramref name="lag"/> frames late and
+    /// a frame, or, given a person's limits, one that sees the track its reaction time late and
     /// only as far as the screen shows it, and moves at the hand's pace.
     /// </summary>
     public SteeringPlanner(HumanLimits? human = null, float frameTime = 1f / 60f)

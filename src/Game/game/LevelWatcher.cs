@@ -13,6 +13,7 @@ namespace SumSprint.Game;
 /// quiet for <see cref="SettleSeconds"/> (an editor saves in several steps). Where the system cannot watch
 /// the folder, it is looked at every <see cref="PollSeconds"/> instead.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "The watcher is closed in OnDestroy, the component's end.")]
 public sealed class LevelWatcher : Component
 {
     /// <summary>Quiet time after the last notice before the folder is read.</summary>

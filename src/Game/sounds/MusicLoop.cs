@@ -1,5 +1,3 @@
-using SumSprint.Engine;
-
 namespace SumSprint.Game.Content;
 
 /// <summary>

@@ -1,4 +1,3 @@
-using System.Numerics;
 using SumSprint.Engine;
 
 namespace SumSprint.Game;
