@@ -84,7 +84,7 @@ internal static class FigureTable
     /// starts fast, but on this runtime its hot methods took longer to reach their fastest form (16,000-23,000
     /// frames/s against 29,000-41,000 for the same play in the plain build, five plays in).
     /// </summary>
-    private static IEnumerable<Figure> BotFigures(TextWriter output)
+    private static List<Figure> BotFigures(TextWriter output)
     {
         const string Fresh = "fresh process";
         var plain = Child(output, "bot", RepoPaths.BenchProgram);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using SumSprint.Engine;
 
 namespace SumSprint.Engine.Tests;
 

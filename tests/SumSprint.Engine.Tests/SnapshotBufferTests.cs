@@ -1,5 +1,3 @@
-using SumSprint.Engine;
-
 namespace SumSprint.Engine.Tests;
 
 public class SnapshotBufferTests

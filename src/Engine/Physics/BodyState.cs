@@ -29,7 +29,7 @@ internal struct BodyState
     public Vector3 W;
     public bool Sleeping;
 
-    /// <summary>Seconds the body has been calm; it sleeps at <see cref="Sleeper.SleepDelay"/>.</summary>
+    /// <summary>Seconds the body has been calm; it sleeps at <see cref="PhysicsWorld.SleepDelay"/>.</summary>
     public float CalmTime;
 
     public Vector3 X;

@@ -34,5 +34,9 @@ public struct InputFrame : IEquatable<InputFrame>
 
     public override readonly int GetHashCode() => HashCode.Combine(Pointer, Position, KeysHeld, KeysDown, PadHeld, PadDown, Steer);
 
+    public static bool operator ==(InputFrame left, InputFrame right) => left.Equals(right);
+
+    public static bool operator !=(InputFrame left, InputFrame right) => !left.Equals(right);
+
     private static bool BitEquals(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
 }

@@ -122,7 +122,7 @@ public sealed class RecordingDamageTests : IDisposable
     {
         var end = Chunks().First(c => c.Kind == 3);
 
-        var cut = Recording.Parse(_whole[..(end.At + 3)], Name);
+        var cut = Recording.Parse(_whole.AsSpan()[..(end.At + 3)], Name);
 
         Assert.Equal(RecordingEnd.CutOff, cut.End);
         Assert.Equal(30, cut.Frames.Count);
