@@ -36,98 +36,130 @@ internal static class IconPainter
         return -1;
     }
 
+    /// <summary>What draws each icon, in the order of <see cref="Names"/>, on a 100 x 100 grid of units <c>u</c> around its centre <c>o</c>.</summary>
+    private static readonly Action<Vector2, float, Color>[] Painters =
+    [
+        SoundOn, SoundOff, VibrationOn, VibrationOff, PauseBars, PlayArrow, Gear, Bulb,
+        Coin, Video, Retry, Hand, StarIcon, ArrowDown, Sad, Tick,
+    ];
+
     public static void Draw(int icon, float x, float y, float w, float h, Color c)
     {
         float s = MathF.Min(w, h);
         var o = new Vector2(x + w * 0.5f, y + h * 0.5f);
         float u = s / 100f; // drawing units: the icon is laid out on a 100 x 100 grid around its centre
-        switch (Names[icon])
+        Painters[icon](o, u, c);
+    }
+
+    private static void SoundOn(Vector2 o, float u, Color c)
+    {
+        Speaker(o, u, c);
+        DrawRing(o + new Vector2(6 * u, 0), 22 * u, 29 * u, -50, 50, 16, c);
+        DrawRing(o + new Vector2(6 * u, 0), 36 * u, 43 * u, -50, 50, 16, c);
+    }
+
+    private static void SoundOff(Vector2 o, float u, Color c)
+    {
+        Speaker(o, u, c);
+        Line(o + new Vector2(18 * u, -16 * u), o + new Vector2(44 * u, 16 * u), 8 * u, c);
+        Line(o + new Vector2(18 * u, 16 * u), o + new Vector2(44 * u, -16 * u), 8 * u, c);
+        OffSlash(o, u, c);
+    }
+
+    private static void VibrationOn(Vector2 o, float u, Color c)
+    {
+        Phone(o, u, c);
+        for (int side = -1; side <= 1; side += 2)
         {
-            case "sound-on":
-                Speaker(o, u, c);
-                DrawRing(o + new Vector2(6 * u, 0), 22 * u, 29 * u, -50, 50, 16, c);
-                DrawRing(o + new Vector2(6 * u, 0), 36 * u, 43 * u, -50, 50, 16, c);
-                break;
-            case "sound-off":
-                Speaker(o, u, c);
-                Line(o + new Vector2(18 * u, -16 * u), o + new Vector2(44 * u, 16 * u), 8 * u, c);
-                Line(o + new Vector2(18 * u, 16 * u), o + new Vector2(44 * u, -16 * u), 8 * u, c);
-                OffSlash(o, u, c);
-                break;
-            case "vibration-on":
-                Phone(o, u, c);
-                for (int side = -1; side <= 1; side += 2)
-                {
-                    Line(o + new Vector2(side * 32 * u, -18 * u), o + new Vector2(side * 38 * u, -6 * u), 6 * u, c);
-                    Line(o + new Vector2(side * 38 * u, -6 * u), o + new Vector2(side * 32 * u, 6 * u), 6 * u, c);
-                    Line(o + new Vector2(side * 32 * u, 6 * u), o + new Vector2(side * 38 * u, 18 * u), 6 * u, c);
-                }
-                break;
-            case "vibration-off":
-                Phone(o, u, c);
-                OffSlash(o, u, c);
-                break;
-            case "pause":
-                DrawRectangleRounded(new Rectangle(o.X - 30 * u, o.Y - 36 * u, 22 * u, 72 * u), 0.4f, 6, c);
-                DrawRectangleRounded(new Rectangle(o.X + 8 * u, o.Y - 36 * u, 22 * u, 72 * u), 0.4f, 6, c);
-                break;
-            case "play":
-                Tri(o + new Vector2(-26 * u, -38 * u), o + new Vector2(-26 * u, 38 * u), o + new Vector2(38 * u, 0), c);
-                break;
-            case "settings":
-                // Four bars through the middle make the eight teeth.
-                for (int k = 0; k < 4; k++)
-                {
-                    DrawRectanglePro(new Rectangle(o.X, o.Y, 18 * u, 92 * u), new Vector2(9 * u, 46 * u), k * 45f, c);
-                }
-                DrawCircleV(o, 32 * u, c);
-                DrawCircleV(o, 14 * u, Fade(Color.Black, 0.4f));
-                break;
-            case "hint":
-                DrawCircleV(o + new Vector2(0, -10 * u), 30 * u, c);
-                DrawRectangleRounded(new Rectangle(o.X - 15 * u, o.Y + 12 * u, 30 * u, 22 * u), 0.3f, 4, c);
-                DrawRectangleRounded(new Rectangle(o.X - 11 * u, o.Y + 36 * u, 22 * u, 8 * u), 0.5f, 4, c);
-                for (int k = -2; k <= 2; k++)
-                {
-                    float a = (k * 32f - 90f) * MathF.PI / 180f;
-                    var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
-                    Line(o + new Vector2(0, -10 * u) + d * 38 * u, o + new Vector2(0, -10 * u) + d * 48 * u, 5 * u, c);
-                }
-                break;
-            case "coin":
-                DrawCircleV(o, 48 * u, c);
-                DrawCircleV(o, 36 * u, Brighter(c, 0.35f));
-                DrawRectangleRounded(new Rectangle(o.X - 7 * u, o.Y - 22 * u, 14 * u, 44 * u), 0.5f, 4, c);
-                break;
-            case "video":
-                DrawRectangleRounded(new Rectangle(o.X - 44 * u, o.Y - 28 * u, 62 * u, 56 * u), 0.3f, 6, c);
-                Tri(o + new Vector2(22 * u, 0), o + new Vector2(46 * u, -22 * u), o + new Vector2(46 * u, 22 * u), c);
-                break;
-            case "retry":
-                DrawRing(o, 26 * u, 38 * u, 40, 320, 24, c);
-                Tri(o + new Vector2(14 * u, -46 * u), o + new Vector2(14 * u, -14 * u), o + new Vector2(40 * u, -30 * u), c);
-                break;
-            case "hand":
-                Hand(o, u, c);
-                break;
-            case "star":
-                Star(o, 48 * u, 20 * u, c);
-                break;
-            case "arrow-down":
-                Tri(o + new Vector2(-36 * u, -30 * u), o + new Vector2(36 * u, -30 * u), o + new Vector2(0, 40 * u), c);
-                DrawRectangleV(o + new Vector2(-12 * u, -50 * u), new Vector2(24 * u, 24 * u), c);
-                break;
-            case "sad":
-                DrawCircleV(o, 48 * u, c);
-                DrawCircleV(o + new Vector2(-16 * u, -10 * u), 7 * u, Fade(Color.Black, 0.7f));
-                DrawCircleV(o + new Vector2(16 * u, -10 * u), 7 * u, Fade(Color.Black, 0.7f));
-                DrawRing(o + new Vector2(0, 30 * u), 18 * u, 24 * u, 200, 340, 16, Fade(Color.Black, 0.7f));
-                break;
-            case "tick":
-                Line(o + new Vector2(-34 * u, 2 * u), o + new Vector2(-10 * u, 28 * u), 16 * u, c);
-                Line(o + new Vector2(-10 * u, 28 * u), o + new Vector2(36 * u, -28 * u), 16 * u, c);
-                break;
+            Line(o + new Vector2(side * 32 * u, -18 * u), o + new Vector2(side * 38 * u, -6 * u), 6 * u, c);
+            Line(o + new Vector2(side * 38 * u, -6 * u), o + new Vector2(side * 32 * u, 6 * u), 6 * u, c);
+            Line(o + new Vector2(side * 32 * u, 6 * u), o + new Vector2(side * 38 * u, 18 * u), 6 * u, c);
         }
+    }
+
+    private static void VibrationOff(Vector2 o, float u, Color c)
+    {
+        Phone(o, u, c);
+        OffSlash(o, u, c);
+    }
+
+    private static void PauseBars(Vector2 o, float u, Color c)
+    {
+        DrawRectangleRounded(new Rectangle(o.X - 30 * u, o.Y - 36 * u, 22 * u, 72 * u), 0.4f, 6, c);
+        DrawRectangleRounded(new Rectangle(o.X + 8 * u, o.Y - 36 * u, 22 * u, 72 * u), 0.4f, 6, c);
+    }
+
+    private static void PlayArrow(Vector2 o, float u, Color c)
+    {
+        Tri(o + new Vector2(-26 * u, -38 * u), o + new Vector2(-26 * u, 38 * u), o + new Vector2(38 * u, 0), c);
+    }
+
+    private static void Gear(Vector2 o, float u, Color c)
+    {
+        // Four bars through the middle make the eight teeth.
+        for (int k = 0; k < 4; k++)
+        {
+            DrawRectanglePro(new Rectangle(o.X, o.Y, 18 * u, 92 * u), new Vector2(9 * u, 46 * u), k * 45f, c);
+        }
+        DrawCircleV(o, 32 * u, c);
+        DrawCircleV(o, 14 * u, Fade(Color.Black, 0.4f));
+    }
+
+    private static void Bulb(Vector2 o, float u, Color c)
+    {
+        DrawCircleV(o + new Vector2(0, -10 * u), 30 * u, c);
+        DrawRectangleRounded(new Rectangle(o.X - 15 * u, o.Y + 12 * u, 30 * u, 22 * u), 0.3f, 4, c);
+        DrawRectangleRounded(new Rectangle(o.X - 11 * u, o.Y + 36 * u, 22 * u, 8 * u), 0.5f, 4, c);
+        for (int k = -2; k <= 2; k++)
+        {
+            float a = (k * 32f - 90f) * MathF.PI / 180f;
+            var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            Line(o + new Vector2(0, -10 * u) + d * 38 * u, o + new Vector2(0, -10 * u) + d * 48 * u, 5 * u, c);
+        }
+    }
+
+    private static void Coin(Vector2 o, float u, Color c)
+    {
+        DrawCircleV(o, 48 * u, c);
+        DrawCircleV(o, 36 * u, Brighter(c, 0.35f));
+        DrawRectangleRounded(new Rectangle(o.X - 7 * u, o.Y - 22 * u, 14 * u, 44 * u), 0.5f, 4, c);
+    }
+
+    private static void Video(Vector2 o, float u, Color c)
+    {
+        DrawRectangleRounded(new Rectangle(o.X - 44 * u, o.Y - 28 * u, 62 * u, 56 * u), 0.3f, 6, c);
+        Tri(o + new Vector2(22 * u, 0), o + new Vector2(46 * u, -22 * u), o + new Vector2(46 * u, 22 * u), c);
+    }
+
+    private static void Retry(Vector2 o, float u, Color c)
+    {
+        DrawRing(o, 26 * u, 38 * u, 40, 320, 24, c);
+        Tri(o + new Vector2(14 * u, -46 * u), o + new Vector2(14 * u, -14 * u), o + new Vector2(40 * u, -30 * u), c);
+    }
+
+    private static void StarIcon(Vector2 o, float u, Color c)
+    {
+        Star(o, 48 * u, 20 * u, c);
+    }
+
+    private static void ArrowDown(Vector2 o, float u, Color c)
+    {
+        Tri(o + new Vector2(-36 * u, -30 * u), o + new Vector2(36 * u, -30 * u), o + new Vector2(0, 40 * u), c);
+        DrawRectangleV(o + new Vector2(-12 * u, -50 * u), new Vector2(24 * u, 24 * u), c);
+    }
+
+    private static void Sad(Vector2 o, float u, Color c)
+    {
+        DrawCircleV(o, 48 * u, c);
+        DrawCircleV(o + new Vector2(-16 * u, -10 * u), 7 * u, Fade(Color.Black, 0.7f));
+        DrawCircleV(o + new Vector2(16 * u, -10 * u), 7 * u, Fade(Color.Black, 0.7f));
+        DrawRing(o + new Vector2(0, 30 * u), 18 * u, 24 * u, 200, 340, 16, Fade(Color.Black, 0.7f));
+    }
+
+    private static void Tick(Vector2 o, float u, Color c)
+    {
+        Line(o + new Vector2(-34 * u, 2 * u), o + new Vector2(-10 * u, 28 * u), 16 * u, c);
+        Line(o + new Vector2(-10 * u, 28 * u), o + new Vector2(36 * u, -28 * u), 16 * u, c);
     }
 
     private static void Speaker(Vector2 o, float u, Color c)
