@@ -114,13 +114,17 @@ public class ConnectionTester : Component
         }
     }
 
+    // How a recording keeps the machine's answers; a replay reads them back instead of asking.
+    private static readonly AnswerCodec<NetworkReachability> ReachabilityAnswer = new(r => r.ToString(), text => Enum.Parse<NetworkReachability>(text));
+    private static readonly AnswerCodec<bool> PingAnswer = new(reply => reply ? "reply" : "no reply", text => text == "reply");
+
     /// <summary>Reachability, then the ping in flight; null when the answer is already "offline".</summary>
     private Task<bool>? SendPing(Answer answer)
     {
         try
         {
             var probe = ConnectivityProbe.Of(scene);
-            switch (probe.Reachability)
+            switch (scene.MainThread.Read("network reachability", () => probe.Reachability, ReachabilityAnswer))
             {
                 case NetworkReachability.NotReachable:
                     Log.Info("CheckInternet: NetworkReachability.NotReachable");
@@ -143,7 +147,8 @@ public class ConnectionTester : Component
             }
             Log.Info("CheckInternet: ping ip: " + INTERNET_TEST_PING_IP);
             // The OS ping gets a little longer than our limit, so our polling decides when time is up.
-            return probe.PingAsync(INTERNET_TEST_PING_IP, TimeSpan.FromSeconds(INTERNET_TEST_PING_TIME_MAX + 1f));
+            string host = INTERNET_TEST_PING_IP;
+            return scene.MainThread.Ask("ping", () => probe.PingAsync(host, TimeSpan.FromSeconds(INTERNET_TEST_PING_TIME_MAX + 1f)), PingAnswer);
         }
         catch (Exception ex)
         {
