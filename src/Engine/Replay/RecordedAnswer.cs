@@ -18,7 +18,7 @@ public sealed record RecordedAnswer(string What, int Asked, AnswerStatus Status,
         if (!task.IsCompletedSuccessfully)
         {
             var error = task.Exception?.GetBaseException();
-            return Fault(what, asked, error is null ? "canceled" : $"{error.GetType().Name}: {error.Message}");
+            return Fault(what, asked, error is null ? "canceled" : ReplayedFaultException.Describe(error));
         }
         return Value(what, asked, codec.Write(task.Result));
     }

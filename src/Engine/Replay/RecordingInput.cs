@@ -101,7 +101,7 @@ public sealed class RecordingInput : IInputSource, IFrameTimeline, IMainThreadGa
         }
         catch (Exception ex)
         {
-            _contents.Add(RecordedAnswer.Fault(what, 0, $"{ex.GetType().Name}: {ex.Message}"));
+            _contents.Add(RecordedAnswer.Fault(what, 0, ReplayedFaultException.Describe(ex)));
             throw;
         }
         _contents.Add(RecordedAnswer.Value(what, 0, codec.Write(value)));

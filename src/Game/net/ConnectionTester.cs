@@ -107,7 +107,7 @@ public class ConnectionTester : Component
         {
             if (reply.Arrived(scene.MainThread) && ping.IsFaulted)
             {
-                Log.Error($"CheckInternet: ping failed: {ping.Exception!.GetBaseException().GetType().Name}: {ping.Exception.GetBaseException().Message}");
+                Log.Error($"CheckInternet: ping failed: {ReplayedFaultException.Describe(ping.Exception!.GetBaseException())}");
             }
             Log.Info("CheckInternet: internet unavailable");
             answer.Give(false);
@@ -166,7 +166,7 @@ public class ConnectionTester : Component
 
     private void Failed(Answer answer, Exception ex)
     {
-        Log.Error($"CheckInternet: check failed: {ex.GetType().Name}: {ex.Message}");
+        Log.Error($"CheckInternet: check failed: {ReplayedFaultException.Describe(ex)}");
         if (!answer.Given)
         {
             Log.Info("CheckInternet: internet not available");

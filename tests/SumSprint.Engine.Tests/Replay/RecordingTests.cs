@@ -292,7 +292,8 @@ public sealed class RecordingTests : IDisposable
         private System.Collections.IEnumerator Wait(Task<int> first)
         {
             yield return new WaitForTask(first, "push answer");
-            Heard.Add($"first {(first.IsFaulted ? "failed" : first.Result)} in {Time.frameCount}");
+            // A failure reads in the replay as it did in the run.
+            Heard.Add($"first {(first.IsFaulted ? ReplayedFaultException.Describe(first.Exception!.GetBaseException()) : first.Result)} in {Time.frameCount}");
         }
     }
 
