@@ -56,7 +56,7 @@ internal static class RecordScene
         double plainUs = plain.Min() * 1e6 / frames;
         double recordedUs = recorded.Min() * 1e6 / frames;
         double share = (recordedUs - plainUs) / plainUs * 100;
-        output.WriteLine($"record-headless: a checkpoint of the state at the end takes {s_checkpointUs:F1} us, so {s_checkpointUs / RunRecorderCheckpoints:F2} us a frame at one every {RunRecorderCheckpoints} frames");
+        output.WriteLine($"record-headless: a checkpoint of the state in play takes {s_checkpointUs:F1} us, so {s_checkpointUs / RunRecorderCheckpoints:F2} us a frame at one every {RunRecorderCheckpoints} frames");
         output.WriteLine($"record-headless: the bot plays {frames} frames headless, best of 10 each: {plainUs:F2} us a frame plain, {recordedUs:F2} us recorded ({share:+0.0;-0.0} %, target under 2 %: {(share < 2 ? "met" : "MISSED")})");
         output.WriteLine($"      allocated on the frame's thread once warm: {(double)plainBytes / frames:F2} B/frame plain, {(double)bytes / frames:F2} B/frame recorded (the recording's own: {bytes - plainBytes} B in all {frames} frames, target 0 B/frame: {((bytes - plainBytes) / frames == 0 ? "met" : "MISSED")}); the recording {fileBytes / 1024.0:F1} KB, {(double)fileBytes / frames:F2} B a frame");
     }
@@ -79,7 +79,10 @@ internal static class RecordScene
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         if (recorded is not null)
         {
-            s_checkpointUs = recorded.TimeCheckpoint();
+            // Played on unrecorded, so the file holds the measured frames only.
+            host.Loop.Input = ((RecordingInput)host.Loop.Input).Inner;
+            scene.MainThread.Gate = null;
+            s_checkpointUs = recorded.TimeCheckpoint(host.Step);
         }
         return (seconds, allocated, recorded?.Close() ?? 0);
     }
@@ -120,16 +123,23 @@ internal static class RecordScene
             return new FileInfo(Path).Length;
         }
 
-        /// <summary>Microseconds one checkpoint of the scene as it is now takes, the mean of 200.</summary>
-        public double TimeCheckpoint()
+        /// <summary>
+        /// Microseconds a checkpoint takes in play, the mean of 20, each after 30 frames of play: the world
+        /// has moved on since the last, as in a run (an unmoved one hashes faster).
+        /// </summary>
+        public double TimeCheckpoint(Action<int> step)
         {
             var parts = new uint[_hash.PartNames.Count];
-            long start = Stopwatch.GetTimestamp();
-            for (int i = 0; i < 200; i++)
+            double total = 0;
+            for (int i = 0; i < 20; i++)
             {
+                step(RunRecorderCheckpoints / 2);
+                long start = Stopwatch.GetTimestamp();
                 _hash.Compute(parts);
+                total += Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+                step(RunRecorderCheckpoints / 2);
             }
-            return Stopwatch.GetElapsedTime(start).TotalMicroseconds / 200;
+            return total / 20;
         }
 
         public void Report(TextWriter output)

@@ -195,10 +195,10 @@ internal static class PlayCommand
         }
         try
         {
-            settings = GameSettings.Parse(ReplayStart.WithoutHosts(replay.Header.SettingsText, out var removed), $"{replayPath} (its settings)");
+            settings = GameSettings.Parse(ReplayStart.WithoutHosts(replay.Header.SettingsText, ReplayStart.UnrecordedHostFields, out var removed), $"{replayPath} (its settings)");
             if (removed.Count > 0)
             {
-                stderr.WriteLine($"note: the recorded settings name hosts ({string.Join(", ", removed)}); a replay contacts none, so what they answered in the run is not asked again and plays as offline");
+                stderr.WriteLine($"note: the recorded settings name hosts ({string.Join(", ", removed)}); a replay contacts none, and the recording does not keep what they answered, so they play as offline");
             }
             return true;
         }

@@ -27,6 +27,8 @@ internal static class ReplayRun
         var replay = new ReplayInput(recording, hash);
         host.Loop.Input = replay;
         scene.MainThread.Gate = replay;
+        // The recording answers in place of every host; should anything still ask one, it is refused here.
+        scene.Services.Set(new HttpClient(new NoHostsHandler()));
         if (watcher is not null)
         {
             watcher.reads = replay;
@@ -53,4 +55,10 @@ internal static class ReplayRun
 
     public static void SayAgreed(ReplayInput replay, string path, Log log) =>
         log.Info($"replay {path}: {replay.Frame} frames played, all {replay.CheckpointsAgreed} checkpoints agree");
+
+    private sealed class NoHostsHandler : HttpMessageHandler
+    {
+        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken) =>
+            throw new HttpRequestException("a replay contacts no host: its answers come from the recording");
+    }
 }

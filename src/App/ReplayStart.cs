@@ -60,11 +60,19 @@ internal static class ReplayStart
     private static readonly (string Section, string Field)[] HostFields = [("ads", "configUrl"), ("ads", "pingHost"), ("push", "restHost")];
 
     /// <summary>
+    /// The hosts a replay takes out: those whose answers the recording does not keep. The ping's and the ad
+    /// document's answers are played from the recording, so their hosts stay (nothing contacts them).
+    /// </summary>
+    internal static readonly (string Section, string Field)[] UnrecordedHostFields = [("push", "restHost")];
+
+    /// <summary>
     /// The recorded settings without the hosts they name: a recording is outside input, and replaying one
     /// must not send requests to an address it chose. Says which it took out ("ads.configUrl"); text that
     /// does not read as JSON comes back as it is, for the settings' reader to refuse.
     /// </summary>
-    internal static string WithoutHosts(string settingsText, out List<string> removed)
+    internal static string WithoutHosts(string settingsText, out List<string> removed) => WithoutHosts(settingsText, HostFields, out removed);
+
+    internal static string WithoutHosts(string settingsText, (string Section, string Field)[] fields, out List<string> removed)
     {
         removed = new List<string>();
         JsonObject? root;
@@ -80,7 +88,7 @@ internal static class ReplayStart
         {
             return settingsText;
         }
-        foreach (var (section, field) in HostFields)
+        foreach (var (section, field) in fields)
         {
             if (root[section] is JsonObject part && part.Remove(field))
             {

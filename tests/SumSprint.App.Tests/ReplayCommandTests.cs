@@ -33,7 +33,7 @@ public sealed class ReplayCommandTests : IClassFixture<ReplayCommandTests.Record
     }
 
     /// <summary>What the game said, without the host's own lines (the data folder, recording and replaying, the bot).</summary>
-    private static List<string> GameLines(AppRun run) =>
+    internal static List<string> GameLines(AppRun run) =>
         run.Stderr.Split('\n')
             .Where(l => !l.Contains("data folder", StringComparison.Ordinal) && !l.Contains("recording the run", StringComparison.Ordinal)
                 && !l.Contains("recorded in", StringComparison.Ordinal) && !l.Contains("replay", StringComparison.Ordinal)
@@ -108,7 +108,7 @@ public sealed class ReplayCommandTests : IClassFixture<ReplayCommandTests.Record
         var format = AppRun.Of("--headless", "--replay", other, "--data-dir", _temp["data"]);
         var levelSet = AppRun.Of("--headless", "--replay", _run.File, "--levels", levels, "--data-dir", _temp["data"]);
 
-        Assert.Equal((1, $"error: {other}: a recording of format 9; this game reads format 1 only\n"), (format.ExitCode, format.Stderr));
+        Assert.Equal((1, $"error: {other}: a recording of format 9; this game reads format 2 only\n"), (format.ExitCode, format.Stderr));
         Assert.Equal((1, $"error: {_run.File}: recorded with other level files than {levels} holds ({Path.GetFileName(second)} differs): --levels DIR picks the folder it was recorded with\n"), (levelSet.ExitCode, levelSet.Stderr));
         Assert.False(Directory.Exists(_temp["data"]));
     }

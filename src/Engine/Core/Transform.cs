@@ -31,6 +31,11 @@ public sealed class Transform
     /// <summary>Bumped whenever this transform's world matrix may have changed; renderers use it to skip work.</summary>
     public int Version { get; private set; }
 
+    // The checkpoints' hash of the local position, rotation and scale, and the version it was taken at:
+    // every change of them bumps the version, so an unmoved transform is not hashed again (StateHash).
+    internal ulong HashedLocal;
+    internal int HashedVersion = -1;
+
     public Vector3 localPosition
     {
         get => _localPosition;

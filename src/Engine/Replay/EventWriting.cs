@@ -21,4 +21,24 @@ internal static class EventWriting
             sink.Bytes(file.Bytes);
         }
     }
+
+    public static void Answer(ByteSink sink, RecordedAnswer answer)
+    {
+        sink.String(answer.What);
+        sink.Varint((ulong)answer.Asked);
+        sink.Byte((byte)answer.Status);
+        sink.String(answer.Text);
+    }
+
+    public static RecordedAnswer Answer(ref ByteSource source)
+    {
+        string what = source.String();
+        int asked = source.Count(int.MaxValue);
+        byte status = source.Byte();
+        if (status > (byte)AnswerStatus.TooLarge)
+        {
+            throw new FormatException($"an outside answer of unknown status {status}");
+        }
+        return new RecordedAnswer(what, asked, (AnswerStatus)status, source.String());
+    }
 }

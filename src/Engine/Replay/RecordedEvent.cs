@@ -14,6 +14,9 @@ public sealed class RecordedEvent
     /// <summary>A checkpoint: one hash per part of the header's part names.</summary>
     public uint[] Parts { get; init; } = [];
 
+    /// <summary>An answer whose content was kept: what it said.</summary>
+    public RecordedAnswer? Answer { get; init; }
+
     /// <summary>A rebuild: the level files the folder held.</summary>
     public IReadOnlyList<RecordedFile> Files { get; init; } = [];
 }

@@ -7,4 +7,5 @@ public enum RecordedEventKind : byte
     Checkpoint = RecordingFormat.CheckpointEvent,
     Rebuild = RecordingFormat.RebuildEvent,
     TaskEnd = RecordingFormat.TaskEndEvent,
+    Content = RecordingFormat.ContentEvent,
 }

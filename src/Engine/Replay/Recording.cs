@@ -204,6 +204,9 @@ public sealed class Recording
                 case RecordingFormat.AnswerEvent or RecordingFormat.TaskEndEvent:
                     events.Add(new RecordedEvent { Kind = (RecordedEventKind)kind, What = block.String() });
                     break;
+                case RecordingFormat.ContentEvent:
+                    events.Add(new RecordedEvent { Kind = RecordedEventKind.Content, Answer = EventWriting.Answer(ref block) });
+                    break;
                 case RecordingFormat.CheckpointEvent:
                     var parts = new uint[block.Count(header.PartNames.Count)];
                     for (int i = 0; i < parts.Length; i++)

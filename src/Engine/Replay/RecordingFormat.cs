@@ -11,7 +11,7 @@ internal static class RecordingFormat
     public static ReadOnlySpan<byte> Magic => "SUMSPRUN"u8;
 
     /// <summary>Raised whenever what a file holds changes meaning; a reader refuses any other.</summary>
-    public const ushort Version = 1;
+    public const ushort Version = 2;
 
     public const byte RunChunk = 1;
     public const byte FramesChunk = 2;
@@ -34,6 +34,8 @@ internal static class RecordingFormat
     public const byte CheckpointEvent = 3;
     public const byte RebuildEvent = 4;
     public const byte TaskEndEvent = 5;
+    // An outside answer with what it said: the name, the ask's number, a status byte, the text.
+    public const byte ContentEvent = 6;
 
     public const byte EndFinished = 0;
     public const byte EndCapped = 1;

@@ -14,6 +14,10 @@ public sealed class RecordingInput : IInputSource, IFrameTimeline, IMainThreadGa
     private readonly List<bool> _pauses = new(4);
     private readonly List<string> _answers = new(8);
     private readonly List<string> _taskEnds = new(4);
+    private readonly List<RecordedAnswer> _contents = new(4);
+    // Tasks out asking, with how to put their answer once they end.
+    private readonly Dictionary<Task, Func<RecordedAnswer>> _asked = new();
+    private int _asks;
     private IReadOnlyList<RecordedFile>? _rebuild;
     private float _frameTime;
     private InputFrame _input;
@@ -67,10 +71,41 @@ public sealed class RecordingInput : IInputSource, IFrameTimeline, IMainThreadGa
 
     bool IMainThreadGate.Replaying => false;
 
-    public bool AdmitTaskEnd(string what)
+    public bool AdmitTaskEnd(Task task, string what)
     {
-        _taskEnds.Add(what);
+        if (_asked.Remove(task, out var answer))
+        {
+            _contents.Add(answer());
+        }
+        else
+        {
+            _taskEnds.Add(what);
+        }
         return true;
+    }
+
+    public Task<T> Ask<T>(string what, Func<Task<T>> ask, AnswerCodec<T> codec)
+    {
+        var task = ask();
+        int asked = ++_asks;
+        _asked[task] = () => RecordedAnswer.Of(what, asked, task, codec);
+        return task;
+    }
+
+    public T Read<T>(string what, Func<T> ask, AnswerCodec<T> codec)
+    {
+        T value;
+        try
+        {
+            value = ask();
+        }
+        catch (Exception ex)
+        {
+            _contents.Add(RecordedAnswer.Fault(what, 0, ReplayedFaultException.Describe(ex)));
+            throw;
+        }
+        _contents.Add(RecordedAnswer.Value(what, 0, codec.Write(value)));
+        return value;
     }
 
     void IMainThreadGate.WaitFor(Task task, string what)
@@ -89,7 +124,7 @@ public sealed class RecordingInput : IInputSource, IFrameTimeline, IMainThreadGa
             _hash.Compute(_parts);
         }
         var sink = _writer.Frames;
-        bool events = checkpoint || _pauses.Count > 0 || _answers.Count > 0 || _taskEnds.Count > 0 || _rebuild is not null;
+        bool events = checkpoint || _pauses.Count > 0 || _answers.Count > 0 || _taskEnds.Count > 0 || _contents.Count > 0 || _rebuild is not null;
         _writer.Codec.Write(sink, _frameTime, _input, _width, _height, events);
         if (events)
         {
@@ -115,6 +150,11 @@ public sealed class RecordingInput : IInputSource, IFrameTimeline, IMainThreadGa
             sink.Byte(RecordingFormat.TaskEndEvent);
             sink.String(what);
         }
+        foreach (var answer in _contents)
+        {
+            sink.Byte(RecordingFormat.ContentEvent);
+            EventWriting.Answer(sink, answer);
+        }
         if (_rebuild is not null)
         {
             sink.Byte(RecordingFormat.RebuildEvent);
@@ -129,6 +169,7 @@ public sealed class RecordingInput : IInputSource, IFrameTimeline, IMainThreadGa
         _pauses.Clear();
         _answers.Clear();
         _taskEnds.Clear();
+        _contents.Clear();
         _rebuild = null;
     }
 }

@@ -107,6 +107,9 @@ public sealed class RecordingWriter : IDisposable
                     case RecordedEventKind.Answer or RecordedEventKind.TaskEnd:
                         sink.String(e.What);
                         break;
+                    case RecordedEventKind.Content:
+                        EventWriting.Answer(sink, e.Answer!);
+                        break;
                     case RecordedEventKind.Checkpoint:
                         EventWriting.Parts(sink, e.Parts);
                         break;

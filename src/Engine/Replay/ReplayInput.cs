@@ -19,6 +19,15 @@ public sealed class ReplayInput : IInputSource, IFrameTimeline, IMainThreadGate,
     private readonly int[] _partAt;
     private readonly List<string> _expected = new(8);
     private readonly List<string> _taskEnds = new(4);
+    // This frame's answers read at once; the replay's asks by number, with how to end each; the asks ended
+    // this frame, for the game to see end in it.
+    private readonly List<RecordedAnswer> _reads = new(4);
+    private readonly Dictionary<int, (Task Task, Action<RecordedAnswer> End)> _asked = new();
+    private readonly List<(Task Task, string What)> _ended = new(4);
+    // Answers of this frame to asks not made yet: an answer that came at once ends in the frame of its ask.
+    private readonly List<RecordedAnswer> _early = new(2);
+    private int _asks;
+    private string? _unplayable;
     private uint[]? _checkpoint;
     private string? _lateTask;
     private IReadOnlyList<RecordedFile>? _rebuild;
@@ -63,6 +72,9 @@ public sealed class ReplayInput : IInputSource, IFrameTimeline, IMainThreadGate,
                 case RecordedEventKind.TaskEnd:
                     _taskEnds.Add(e.What);
                     break;
+                case RecordedEventKind.Content:
+                    Answered(e.Answer!);
+                    break;
                 case RecordedEventKind.Checkpoint:
                     _checkpoint = e.Parts;
                     break;
@@ -90,7 +102,121 @@ public sealed class ReplayInput : IInputSource, IFrameTimeline, IMainThreadGate,
 
     bool IMainThreadGate.Replaying => true;
 
-    public bool AdmitTaskEnd(string what) => _taskEnds.Remove(what);
+    public bool AdmitTaskEnd(Task task, string what)
+    {
+        for (int i = 0; i < _ended.Count; i++)
+        {
+            if (_ended[i].Task == task)
+            {
+                _ended.RemoveAt(i);
+                return true;
+            }
+        }
+        // An ask of the replay's own ends only by its recorded answer.
+        return !IsAsked(task) && _taskEnds.Remove(what);
+    }
+
+    private bool IsAsked(Task task)
+    {
+        foreach (var ask in _asked.Values)
+        {
+            if (ask.Task == task)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>A recorded answer in the frame about to run: the ask it answers ends now, or a read waits for the game to make it.</summary>
+    private void Answered(RecordedAnswer answer)
+    {
+        if (answer.Asked == 0)
+        {
+            _reads.Add(answer);
+            return;
+        }
+        if (!_asked.Remove(answer.Asked, out var ask))
+        {
+            _early.Add(answer);
+            return;
+        }
+        ask.End(answer);
+        _ended.Add((ask.Task, answer.What));
+    }
+
+    public Task<T> Ask<T>(string what, Func<Task<T>> ask, AnswerCodec<T> codec)
+    {
+        // Nothing goes out: the task ends with the recorded answer, in the frame the run saw it end.
+        var answer = new TaskCompletionSource<T>();
+        int asked = ++_asks;
+        _asked[asked] = (answer.Task, recorded =>
+        {
+            try
+            {
+                answer.SetResult(ValueOf(recorded, codec));
+            }
+            catch (Exception ex)
+            {
+                answer.SetException(ex);
+            }
+        }
+        );
+        int early = _early.FindIndex(a => a.Asked == asked);
+        if (early >= 0)
+        {
+            Answered(_early[early]);
+            _early.RemoveAt(early);
+        }
+        return answer.Task;
+    }
+
+    public T Read<T>(string what, Func<T> ask, AnswerCodec<T> codec)
+    {
+        if (TakeAnswer(what) is not { } answer)
+        {
+            _unplayable ??= $"frame {_frame + 1}: the replay asked for '{TextExcerpt.Of(what, 80)}' here; the run did not";
+            throw new ReplayedFaultException($"no recorded answer for '{TextExcerpt.Of(what, 80)}' in this frame");
+        }
+        return ValueOf(answer, codec);
+    }
+
+    private RecordedAnswer? TakeAnswer(string what)
+    {
+        for (int i = 0; i < _reads.Count; i++)
+        {
+            if (_reads[i].What == what)
+            {
+                var answer = _reads[i];
+                _reads.RemoveAt(i);
+                return answer;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The recorded answer as the game's type; throws the recorded error for a failure.</summary>
+    private T ValueOf<T>(RecordedAnswer answer, AnswerCodec<T> codec)
+    {
+        switch (answer.Status)
+        {
+            case AnswerStatus.Value:
+                try
+                {
+                    return codec.Read(answer.Text);
+                }
+                catch (Exception ex)
+                {
+                    _unplayable ??= $"frame {_frame + 1}: the run's answer '{TextExcerpt.Of(answer.What, 80)}' does not read back ({ex.GetType().Name}: {TextExcerpt.Of(ex.Message, 120)})";
+                    throw new ReplayedFaultException(ex.Message);
+                }
+            case AnswerStatus.TooLarge:
+                _unplayable ??= $"frame {_frame + 1}: the run's answer '{TextExcerpt.Of(answer.What, 80)}' was too large to keep ({TextExcerpt.Of(answer.Text, 20)} bytes, over {RecordedAnswer.MaxBytes}): the replay cannot play on from here";
+                throw new ReplayedFaultException("the recorded answer was too large to keep");
+            default:
+                throw new ReplayedFaultException(answer.Text);
+        }
+    }
 
     void IMainThreadGate.WaitFor(Task task, string what)
     {
@@ -118,6 +244,22 @@ public sealed class ReplayInput : IInputSource, IFrameTimeline, IMainThreadGate,
         if (_expected.Count > 0)
         {
             throw new ReplayDivergedException(_frame, $"frame {_frame}: the run let in the answer '{TextExcerpt.Of(_expected[0], 80)}' here; the replay had none to let in");
+        }
+        if (_unplayable is { } unplayable)
+        {
+            throw new ReplayDivergedException(_frame, unplayable);
+        }
+        if (_early.Count > 0)
+        {
+            throw new ReplayDivergedException(_frame, $"frame {_frame}: the run got the answer '{TextExcerpt.Of(_early[0].What, 80)}' here; the replay had not asked for it");
+        }
+        if (_reads.Count > 0)
+        {
+            throw new ReplayDivergedException(_frame, $"frame {_frame}: the run read '{TextExcerpt.Of(_reads[0].What, 80)}' here; the replay did not");
+        }
+        if (_ended.Count > 0)
+        {
+            throw new ReplayDivergedException(_frame, $"frame {_frame}: the run saw '{TextExcerpt.Of(_ended[0].What, 80)}' end here; the replay was not waiting for it");
         }
         if (_lateTask is { } late)
         {

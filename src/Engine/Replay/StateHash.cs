@@ -87,7 +87,7 @@ public sealed class StateHash
 
     private static void Walk(GameObject obj, ref StateHasher objects, ref StateHasher screens)
     {
-        var rect = obj.GetComponent<RectTransform>();
+        var rect = RectOf(obj.Components);
         if (rect is null)
         {
             AddObject(obj, ref objects);
@@ -106,10 +106,23 @@ public sealed class StateHash
     private static void AddObject(GameObject obj, ref StateHasher h)
     {
         h.Add(obj.activeSelf);
-        h.Add(obj.transform.localPosition);
-        h.Add(obj.transform.localRotation);
-        h.Add(obj.transform.localScale);
+        h.Add(LocalHash(obj.transform));
         AddEnabled(obj, ref h);
+    }
+
+    /// <summary>The transform's local values hashed, taken again only when its version says they may have changed.</summary>
+    private static ulong LocalHash(Transform t)
+    {
+        if (t.HashedVersion != t.Version)
+        {
+            var local = new StateHasher();
+            local.Add(t.localPosition);
+            local.Add(t.localRotation);
+            local.Add(t.localScale);
+            t.HashedLocal = local.Value;
+            t.HashedVersion = t.Version;
+        }
+        return t.HashedLocal;
     }
 
     private static void AddScreenElement(GameObject obj, RectTransform rect, ref StateHasher h)
@@ -139,12 +152,34 @@ public sealed class StateHash
         }
     }
 
+    /// <summary>The object's screen rectangle, if it has one (as <c>GetComponent</c> finds it), in one indexed pass.</summary>
+    private static RectTransform? RectOf(IReadOnlyList<Component> components)
+    {
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is RectTransform rect && !rect.IsDestroyed)
+            {
+                return rect;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The components' enabled flags, 64 to a word, after their number.</summary>
     private static void AddEnabled(GameObject obj, ref StateHasher h)
     {
         var components = obj.Components;
+        h.Add(components.Count);
+        ulong bits = 0;
         for (int i = 0; i < components.Count; i++)
         {
-            h.Add(components[i].enabled);
+            bits |= (components[i].enabled ? 1UL : 0UL) << (i & 63);
+            if ((i & 63) == 63)
+            {
+                h.Add(bits);
+                bits = 0;
+            }
         }
+        h.Add(bits);
     }
 }

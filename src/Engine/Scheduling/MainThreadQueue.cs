@@ -17,6 +17,23 @@ public sealed class MainThreadQueue
     /// <summary>Lets outside answers in at the frames a recording says (null: everything runs at once).</summary>
     public IMainThreadGate? Gate { get; set; }
 
+    /// <summary>An outside answer that goes out now, or in a replay comes from the recording (see <see cref="IMainThreadGate.Ask"/>).</summary>
+    public Task<T> Ask<T>(string what, Func<Task<T>> ask, AnswerCodec<T> codec) => Gate is { } gate ? gate.Ask(what, ask, codec) : ask();
+
+    /// <summary>An outside answer read at once, or in a replay from the recording (see <see cref="IMainThreadGate.Read"/>).</summary>
+    public T Read<T>(string what, Func<T> ask, AnswerCodec<T> codec) => Gate is { } gate ? gate.Read(what, ask, codec) : ask();
+
+    /// <summary>
+    /// Runs <paramref name="work"/> on the game's thread once <paramref name="task"/> has ended, in the frame
+    /// the game sees it end: through the gate, so a recording keeps what it answered and a replay ends it there.
+    /// </summary>
+    public void PostWhenEnded(Task task, string what, Action work) =>
+        task.ContinueWith(_ => Post(what, () =>
+        {
+            Gate?.AdmitTaskEnd(task, what);
+            work();
+        }), TaskScheduler.Default);
+
     /// <summary>How many of the waiting pieces of work are named <paramref name="what"/> (safe on the game's thread only).</summary>
     public int CountWaiting(string what)
     {

@@ -27,13 +27,13 @@ public sealed class WaitForTask(Task task, string what = "task")
         }
         if (gate.Replaying)
         {
-            _arrived = gate.AdmitTaskEnd(What);
+            _arrived = gate.AdmitTaskEnd(Task, What);
             if (_arrived && !Task.IsCompleted)
             {
                 gate.WaitFor(Task, What);
             }
             return _arrived;
         }
-        return _arrived = Task.IsCompleted && gate.AdmitTaskEnd(What);
+        return _arrived = Task.IsCompleted && gate.AdmitTaskEnd(Task, What);
     }
 }

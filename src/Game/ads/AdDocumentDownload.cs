@@ -15,6 +15,13 @@ public sealed record AdDocumentDownload(bool Succeeded, string Body, string Erro
     /// <summary>Why the body is not the ad document; empty when it is, or when there is no body.</summary>
     public string ParseError { get; init; } = "";
 
+    /// <summary>How a recording keeps the outcome: the body after a success, the error text after a failure; a replay reads the body again.</summary>
+    public static readonly AnswerCodec<AdDocumentDownload> Answer = new(
+        download => download.Succeeded ? "body\n" + download.Body : "error\n" + download.Error,
+        text => text.StartsWith("body\n", StringComparison.Ordinal) ? Read(text["body\n".Length..])
+            : text.StartsWith("error\n", StringComparison.Ordinal) ? Failure(text["error\n".Length..])
+            : throw new FormatException("an ad document answer starts with neither \"body\" nor \"error\""));
+
     /// <summary>
     /// One GET of <paramref name="url"/> with a time limit; never throws. Any answer but a success status,
     /// an unreachable server and running out of time are failures with a readable error text.

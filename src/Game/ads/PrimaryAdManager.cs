@@ -111,7 +111,8 @@ public sealed class PrimaryAdManager : Component
     public IEnumerator GetText()
     {
         var http = SharedHttp.Of(scene);
-        var download = AdDocumentDownload.GetAsync(http, url, TimeSpan.FromSeconds(_settings.ConfigTimeLimitSeconds));
+        var limit = TimeSpan.FromSeconds(_settings.ConfigTimeLimitSeconds);
+        var download = scene.MainThread.Ask("ad document", () => AdDocumentDownload.GetAsync(http, url, limit), AdDocumentDownload.Answer);
         yield return new WaitForTask(download, "ad document");
         try
         {

@@ -107,12 +107,16 @@ public class ConnectionTester : Component
         {
             if (reply.Arrived(scene.MainThread) && ping.IsFaulted)
             {
-                Log.Error($"CheckInternet: ping failed: {ping.Exception!.GetBaseException().GetType().Name}: {ping.Exception.GetBaseException().Message}");
+                Log.Error($"CheckInternet: ping failed: {ReplayedFaultException.Describe(ping.Exception!.GetBaseException())}");
             }
             Log.Info("CheckInternet: internet unavailable");
             answer.Give(false);
         }
     }
+
+    // How a recording keeps the machine's answers; a replay reads them back instead of asking.
+    private static readonly AnswerCodec<NetworkReachability> ReachabilityAnswer = new(r => r.ToString(), text => Enum.Parse<NetworkReachability>(text));
+    private static readonly AnswerCodec<bool> PingAnswer = new(reply => reply ? "reply" : "no reply", text => text == "reply");
 
     /// <summary>Reachability, then the ping in flight; null when the answer is already "offline".</summary>
     private Task<bool>? SendPing(Answer answer)
@@ -120,7 +124,7 @@ public class ConnectionTester : Component
         try
         {
             var probe = ConnectivityProbe.Of(scene);
-            switch (probe.Reachability)
+            switch (scene.MainThread.Read("network reachability", () => probe.Reachability, ReachabilityAnswer))
             {
                 case NetworkReachability.NotReachable:
                     Log.Info("CheckInternet: NetworkReachability.NotReachable");
@@ -143,7 +147,8 @@ public class ConnectionTester : Component
             }
             Log.Info("CheckInternet: ping ip: " + INTERNET_TEST_PING_IP);
             // The OS ping gets a little longer than our limit, so our polling decides when time is up.
-            return probe.PingAsync(INTERNET_TEST_PING_IP, TimeSpan.FromSeconds(INTERNET_TEST_PING_TIME_MAX + 1f));
+            string host = INTERNET_TEST_PING_IP;
+            return scene.MainThread.Ask("ping", () => probe.PingAsync(host, TimeSpan.FromSeconds(INTERNET_TEST_PING_TIME_MAX + 1f)), PingAnswer);
         }
         catch (Exception ex)
         {
@@ -161,7 +166,7 @@ public class ConnectionTester : Component
 
     private void Failed(Answer answer, Exception ex)
     {
-        Log.Error($"CheckInternet: check failed: {ex.GetType().Name}: {ex.Message}");
+        Log.Error($"CheckInternet: check failed: {ReplayedFaultException.Describe(ex)}");
         if (!answer.Given)
         {
             Log.Info("CheckInternet: internet not available");

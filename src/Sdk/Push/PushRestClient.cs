@@ -9,8 +9,13 @@ namespace SumSprint.Sdk.Push;
 /// fault, at the latest when the request time limit is up. Settings that cannot be used (no host, plain
 /// http to another machine) make every request end at once, unsent.
 /// </summary>
-public sealed class PushRestClient(PushSettings settings, HttpClient http)
+public sealed class PushRestClient(PushSettings settings, HttpClient http, MainThreadQueue? mainThread = null)
 {
+    // How a recording keeps an answer, and a replay reads it back in place of asking the host.
+    private static readonly AnswerCodec<RestAnswer> Recorded = new(
+        answer => System.Text.Json.JsonSerializer.Serialize(answer),
+        text => System.Text.Json.JsonSerializer.Deserialize<RestAnswer>(text) ?? throw new FormatException("a push answer reads as null"));
+
     private readonly string? _refusal = RefusalOf(settings);
 
     /// <summary>
@@ -42,7 +47,8 @@ public sealed class PushRestClient(PushSettings settings, HttpClient http)
         string baseAddress = settings.RestHost.EndsWith('/') ? settings.RestHost : settings.RestHost + "/";
         var uri = new Uri(baseAddress + pathAndQuery, new UriCreationOptions { DangerousDisablePathAndQueryCanonicalization = true });
         // Off the main thread from the first step: name lookup and connecting must not cost the frame.
-        return Task.Run(() => ExchangeAsync(method, uri, pathAndQuery, jsonBody));
+        Task<RestAnswer> Send() => Task.Run(() => ExchangeAsync(method, uri, pathAndQuery, jsonBody));
+        return mainThread is null ? Send() : mainThread.Ask("push answer", Send, Recorded);
     }
 
     private async Task<RestAnswer> ExchangeAsync(HttpMethod method, Uri uri, string pathAndQuery, string? jsonBody)

@@ -46,7 +46,7 @@ public sealed class PushService
         _log = scene.Log;
         _clock = WallClock.Of(scene);
         var settings = PushSettings.Of(scene);
-        Rest = new PushRestClient(settings, SharedHttp.Of(scene));
+        Rest = new PushRestClient(settings, SharedHttp.Of(scene), scene.MainThread);
         // Answers come back on the game's thread, at the start of a coming frame, whatever the time scale.
         _mainThread = scene.MainThread;
     }
@@ -168,7 +168,7 @@ public sealed class PushService
             _mainThread.Post("push answer", () => Deliver(sent.Result, onSuccess, onFailure));
             return;
         }
-        sent.ContinueWith(done => _mainThread.Post("push answer", () => Deliver(done.Result, onSuccess, onFailure)), TaskScheduler.Default);
+        _mainThread.PostWhenEnded(sent, "push answer", () => Deliver(sent.Result, onSuccess, onFailure));
     }
 
     private void Deliver(RestAnswer answer, Action<OrderedDictionary<string, object?>> onSuccess, Action<OrderedDictionary<string, object?>> onFailure)

@@ -53,7 +53,7 @@ public sealed class RecordingDamageTests : IDisposable
     {
         { "empty", "run.rec: not a Sum Sprint recording" },
         { "other magic", "run.rec: not a Sum Sprint recording" },
-        { "format 2", "run.rec: a recording of format 2; this game reads format 1 only" },
+        { "format 3", "run.rec: a recording of format 3; this game reads format 2 only" },
         { "cut in the header", "run.rec: damaged: the file stops inside its first chunk" },
         { "a flipped byte in the frames", "run.rec: damaged: the chunk at byte {frames} fails its checksum" },
         { "frames before the header", "run.rec: damaged: the run's header is missing" },
@@ -71,7 +71,7 @@ public sealed class RecordingDamageTests : IDisposable
         {
             case "empty": bytes = []; break;
             case "other magic": bytes[0] ^= 0x20; break;
-            case "format 2": bytes[8] = 2; break;
+            case "format 3": bytes[8] = 3; break;
             case "cut in the header": bytes = bytes[..(HeaderEnd + 7)]; break;
             case "a flipped byte in the frames": bytes[frames.At + 5 + frames.Length / 2] ^= 1; break;
             case "frames before the header": bytes = [.. bytes[..HeaderEnd], .. bytes[frames.At..]]; break;

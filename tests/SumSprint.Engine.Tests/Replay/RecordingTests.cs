@@ -187,6 +187,24 @@ public sealed class RecordingTests : IDisposable
         Assert.Equal("frame 120: the replay differs from the recording in objects (the checkpoint at frame 100 agreed)", ex.Message);
     }
 
+    /// <summary>The scripted input recorded, outside answers through the recording's door.</summary>
+    private static RecordingInput RecordInto(Scene scene, HeadlessHost host, RecordingWriter writer, StateHash hash)
+    {
+        var recorder = new RecordingInput(host.Script, writer, hash);
+        host.Loop.Input = recorder;
+        scene.MainThread.Gate = recorder;
+        return recorder;
+    }
+
+    /// <summary>The recording played back, outside answers through the replay's door.</summary>
+    private static ReplayInput PlayBack(Scene scene, HeadlessHost host, Recording recording, StateHash hash)
+    {
+        var replay = new ReplayInput(recording, hash);
+        host.Loop.Input = replay;
+        scene.MainThread.Gate = replay;
+        return replay;
+    }
+
     /// <summary>Waits on a task, as the ping and the ad document do, and notes the frame it went on in.</summary>
     private sealed class Waiter : Component
     {
@@ -214,9 +232,7 @@ public sealed class RecordingTests : IDisposable
             var waiter = scene.CreateObject("waiter").AddComponent<Waiter>();
             waiter.Task = download.Task;
             using var writer = new RecordingWriter(path, Header(hash));
-            var recorder = new RecordingInput(host.Script, writer, hash);
-            host.Loop.Input = recorder;
-            scene.MainThread.Gate = recorder;
+            RecordInto(scene, host, writer, hash);
             host.Step(37);
             // The answer comes on a thread of its own, between two frames.
             var answering = new Thread(download.SetResult);
@@ -233,9 +249,7 @@ public sealed class RecordingTests : IDisposable
         {
             // Here the answer is there from the start: the replay still lets the routine go on only in frame 38.
             var waiter = scene.CreateObject("waiter").AddComponent<Waiter>();
-            var replay = new ReplayInput(recording, hash);
-            host.Loop.Input = replay;
-            scene.MainThread.Gate = replay;
+            var replay = PlayBack(scene, host, recording, hash);
             host.Step(recording.Frames.Count);
 
             Assert.Equal(resumedInRun, waiter.ResumedIn);
@@ -258,5 +272,66 @@ public sealed class RecordingTests : IDisposable
             var ex = Assert.Throws<ReplayDivergedException>(() => host.Step());
             Assert.Equal("frame 131: the run got the answer 'answer' here; none came in 0.05 s of waiting", ex.Message);
         }
+    }
+
+    /// <summary>Asks twice under one name, one answer waited on by a routine, one handed over when it ends; notes what each said and when.</summary>
+    private sealed class Asker : Component
+    {
+        public static readonly AnswerCodec<int> Codec = new(n => n.ToString(System.Globalization.CultureInfo.InvariantCulture), int.Parse);
+        public Func<int, Task<int>> Ask = _ => throw new InvalidOperationException("a replay asked outside");
+        public readonly List<string> Heard = new();
+
+        protected internal override void Start()
+        {
+            var first = scene.MainThread.Ask("push answer", () => Ask(1), Codec);
+            var second = scene.MainThread.Ask("push answer", () => Ask(2), Codec);
+            StartCoroutine(Wait(first));
+            scene.MainThread.PostWhenEnded(second, "push answer", () => Heard.Add($"second {second.Result} in {Time.frameCount}"));
+        }
+
+        private System.Collections.IEnumerator Wait(Task<int> first)
+        {
+            yield return new WaitForTask(first, "push answer");
+            // A failure reads in the replay as it did in the run.
+            Heard.Add($"first {(first.IsFaulted ? ReplayedFaultException.Describe(first.Exception!.GetBaseException()) : first.Result)} in {Time.frameCount}");
+        }
+    }
+
+    [Fact]
+    public void Outside_answers_replay_with_what_they_said_each_to_its_own_ask_and_nothing_goes_out()
+    {
+        string path = _temp.File("answers.rec");
+        List<string> heardInRun;
+        var (scene, host, hash) = Fresh();
+        using (scene)
+        {
+            var answers = new[] { new TaskCompletionSource<int>(), new TaskCompletionSource<int>() };
+            var asker = scene.CreateObject("asker").AddComponent<Asker>();
+            asker.Ask = n => answers[n - 1].Task;
+            using var writer = new RecordingWriter(path, Header(hash));
+            RecordInto(scene, host, writer, hash);
+            host.Step(10);
+            // The second ask is answered first, and the first one fails.
+            answers[1].SetResult(42);
+            Assert.True(SpinWait.SpinUntil(() => scene.MainThread.Pending > 0, TimeSpan.FromSeconds(5)));
+            host.Step(10);
+            answers[0].SetException(new TimeoutException("no answer in time"));
+            host.Step(40);
+            heardInRun = asker.Heard;
+        }
+        Assert.Equal(2, heardInRun.Count);
+
+        var recording = Recording.Read(path);
+        (scene, host, hash) = Fresh();
+        using (scene)
+        {
+            var asker = scene.CreateObject("asker").AddComponent<Asker>();
+            var replay = PlayBack(scene, host, recording, hash);
+            host.Step(recording.Frames.Count);
+
+            Assert.Equal(heardInRun, asker.Heard);
+        }
+        var said = recording.Events.Where(e => e.Kind == RecordedEventKind.Content).Select(e => e.Answer).ToList();
+        Assert.Equal([new RecordedAnswer("push answer", 2, AnswerStatus.Value, "42"), new RecordedAnswer("push answer", 1, AnswerStatus.Fault, "TimeoutException: no answer in time")], said);
     }
 }
