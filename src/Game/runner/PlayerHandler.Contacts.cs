@@ -11,6 +11,9 @@ public sealed partial class PlayerHandler : ITriggerEnterHandler
     /// <summary>Seconds from the end of a run to its screen.</summary>
     public const float EndScreenDelay = 1.5f;
 
+    // Made at the first win and kept: a method turned into a delegate at every win would be garbage in play.
+    private Action? _winPanel;
+
     public const int CoinValue = 5;
 
     /// <summary>The push a wall's touched brick gets, as a force over one physics step.</summary>
@@ -76,7 +79,7 @@ public sealed partial class PlayerHandler : ITriggerEnterHandler
         game.currentState = state.win;
         anim?.SetTrigger("IsDance");
         volume.transform.GetChild(2).gameObject.SetActive(true);
-        Invoke(nameof(WinPanel), EndScreenDelay);
+        Invoke(_winPanel ??= WinPanel, EndScreenDelay, methodName: nameof(WinPanel));
         DataHandler.Instance!.NextLevel();
         SoundManager.inst.StopBgSound();
     }
