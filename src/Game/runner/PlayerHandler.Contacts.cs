@@ -11,8 +11,10 @@ public sealed partial class PlayerHandler : ITriggerEnterHandler
     /// <summary>Seconds from the end of a run to its screen.</summary>
     public const float EndScreenDelay = 1.5f;
 
-    // Made at the first win and kept: a method turned into a delegate at every win would be garbage in play.
+    // Made at the first end of a run and kept: a method turned into a delegate at every end would be garbage in play.
     private Action? _winPanel;
+    private Action? _startPanel;
+    private Action? _loosePanel;
 
     public const int CoinValue = 5;
 
@@ -144,7 +146,14 @@ public sealed partial class PlayerHandler : ITriggerEnterHandler
         game.currentState = state.loose;
         game.gameOverBy = GameManager.LostToObstacle;
         bool bonus = game.RecordAt(DataHandler.Instance!.LevelReached).isBonusLevel;
-        Invoke(bonus ? nameof(StartPanel) : nameof(LoosePanel), EndScreenDelay);
+        if (bonus)
+        {
+            Invoke(_startPanel ??= StartPanel, EndScreenDelay, methodName: nameof(StartPanel));
+        }
+        else
+        {
+            Invoke(_loosePanel ??= LoosePanel, EndScreenDelay, methodName: nameof(LoosePanel));
+        }
     }
 
     private void CollectCoin(Collider volume)
