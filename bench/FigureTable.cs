@@ -57,12 +57,15 @@ internal static class FigureTable
     /// <summary>The bench program the first-compile figures run: the published one when the table made it.</summary>
     private static string? s_bench;
 
-    /// <summary>Publishes a project framework-dependent and ReadyToRun into the bench's own intermediate folder.</summary>
+    /// <summary>
+    /// Publishes a project framework-dependent and ReadyToRun into the bench's own intermediate folder, with
+    /// the game's published settings (no profile-guided tier: see tools/publish.sh).
+    /// </summary>
     private static string Publish(string root, string project, string program)
     {
         string output = Path.Combine(root, "bench", "obj", "table", Path.GetFileName(project));
         string rid = System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier;
-        ChildRun.Dotnet(["publish", Path.Combine(root, project), "-c", "Release", "-r", rid, "--self-contained", "false", "-p:PublishReadyToRun=true", "-o", output]);
+        ChildRun.Dotnet(["publish", Path.Combine(root, project), "-c", "Release", "-r", rid, "--self-contained", "false", "-p:PublishReadyToRun=true", "-p:TieredPGO=false", "-o", output]);
         return Path.Combine(output, program);
     }
 

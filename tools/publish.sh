@@ -70,12 +70,16 @@ for rid in "${rids[@]}"; do
   # the code that runs before the first frame comes compiled and the window opens about 0.2 s sooner.
   # Not composite (the single-file default), which compiles the whole runtime anew: 30 s more of build
   # for a window that opens no sooner (it only wins headless, by some 0.07 s).
+  # No profile-guided tier (TieredPGO=false): a hot method compiled ahead goes straight to its optimised
+  # form instead of through an instrumented one first, which a short session pays for and never gets back;
+  # the bot's first play of the longest level in a fresh process came about 15 % sooner without it.
   # The folder is always published afresh: a single-file publish over an earlier one leaves assets/
   # empty. The game uses no framework but .NET's own, so restore need not fetch the others' packs.
   dotnet publish "$app" -c Release -r "$rid" --self-contained true \
     -p:PublishSingleFile=true \
     -p:PublishReadyToRun=$ready_to_run \
     -p:PublishReadyToRunComposite=false \
+    -p:TieredPGO=false \
     -p:DebugType=none \
     -p:DisableTransitiveFrameworkReferenceDownloads=true \
     -p:ApplicationIcon="$icons/sum-sprint.ico" \

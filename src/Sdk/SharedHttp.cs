@@ -14,7 +14,32 @@ public static class SharedHttp
     /// <summary>A remote answer bigger than this is refused rather than read into memory.</summary>
     public const int MaxResponseBytes = 1 << 20;
 
-    public static HttpClient Client { get; } = new(new SocketsHttpHandler
+    // Making the client (its handler, the TLS and proxy settings) costs tens of milliseconds the first
+    // time: it is made on first use, which the push service's requests and the warm-up put off the frame.
+    private static readonly Lazy<HttpClient> Shared = new(Create);
+
+    public static HttpClient Client => Shared.Value;
+
+    /// <summary>The scene's HTTP client: the one set on it, else <see cref="Client"/>.</summary>
+    public static HttpClient Of(Scene scene) => scene.Services.GetOrAdd(static () => Client);
+
+    /// <summary>
+    /// The scene's client as <see cref="Of"/> gives it, but without making the shared one now: it is made
+    /// when the returned function is first called (a request, off the main thread), or by <see cref="WarmUp"/>.
+    /// </summary>
+    public static Func<HttpClient> WhenNeeded(Scene scene) =>
+        scene.Services.TryGet(out HttpClient given) ? () => given : static () => Client;
+
+    /// <summary>Makes the shared client on a worker when the scene has none of its own, so that a later first use on the main thread finds it made.</summary>
+    public static void WarmUp(Scene scene)
+    {
+        if (!Shared.IsValueCreated && !scene.Services.TryGet(out HttpClient _))
+        {
+            _ = Task.Run(static () => Client);
+        }
+    }
+
+    private static HttpClient Create() => new(new SocketsHttpHandler
     {
         // A long-lived client would otherwise keep a host's old address forever.
         PooledConnectionLifetime = TimeSpan.FromMinutes(5),
@@ -27,6 +52,4 @@ public static class SharedHttp
         MaxResponseContentBufferSize = MaxResponseBytes,
     };
 
-    /// <summary>The scene's HTTP client: the one set on it, else <see cref="Client"/>.</summary>
-    public static HttpClient Of(Scene scene) => scene.Services.GetOrAdd(static () => Client);
 }

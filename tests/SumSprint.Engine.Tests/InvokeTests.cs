@@ -64,6 +64,28 @@ public class InvokeTests : EngineTest
     }
 
     [Fact]
+    public void A_call_of_a_method_group_goes_by_the_method_s_name()
+    {
+        var r = CreateRecorder("r");
+        r.InvokeRepeating(r.Ping, 0.1f, 0.2f);
+        r.Invoke(r.Pong, 0.1f);
+        Assert.True(r.IsInvoking(nameof(Recorder.Ping)));
+        Assert.True(r.IsInvoking(nameof(Recorder.Pong)));
+
+        StepSeconds(0.4f);
+        // Ping at 0.1 and 0.3 s, Pong once.
+        Assert.Equal(2, Events.Count(e => e == "r:Ping"));
+        Assert.Single(Events, "r:Pong");
+        Assert.False(r.IsInvoking(nameof(Recorder.Pong)));
+
+        // Cancelled by its name as the calls by name are.
+        r.CancelInvoke(nameof(Recorder.Ping));
+        Assert.False(r.IsInvoking(nameof(Recorder.Ping)));
+        StepSeconds(1f);
+        Assert.Equal(2, Events.Count(e => e == "r:Ping"));
+    }
+
+    [Fact]
     public void A_long_frame_does_not_replay_every_missed_repeat()
     {
         var r = CreateRecorder("r");

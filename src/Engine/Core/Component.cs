@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace SumSprint.Engine;
 
@@ -111,11 +112,41 @@ public abstract class Component : EngineObject
     /// <summary>Calls <paramref name="methodName"/> after <paramref name="delay"/> seconds and then every <paramref name="repeatRate"/> seconds.</summary>
     public void InvokeRepeating(string methodName, float delay, float repeatRate, TimeMode mode = TimeMode.Game)
     {
+        CheckRepeatRate(methodName, repeatRate);
+        scene.Scheduler.Invoke(this, methodName, delay, repeatRate, mode);
+    }
+
+    private void CheckRepeatRate(string methodName, float repeatRate)
+    {
         if (repeatRate <= 0f)
         {
             throw new ArgumentOutOfRangeException(nameof(repeatRate), repeatRate, $"'{GetType().Name}.{methodName}' needs a repeat rate above 0.");
         }
-        scene.Scheduler.Invoke(this, methodName, delay, repeatRate, mode);
+    }
+
+    /// <summary>
+    /// Calls <paramref name="method"/>, a parameterless method of this component given by its name (a method
+    /// group), after <paramref name="delay"/> seconds: the same call as by name, without looking the method
+    /// up. The name it goes by (for <see cref="IsInvoking"/> and <see cref="CancelInvoke"/>) is the method's,
+    /// as written (<c>Ping</c> or <c>recorder.Ping</c> both go by "Ping"); pass <paramref name="methodName"/>
+    /// where the delegate is a field kept to spare the garbage.
+    /// </summary>
+    public void Invoke(Action method, float delay, TimeMode mode = TimeMode.Game, [CallerArgumentExpression(nameof(method))] string methodName = "") =>
+        scene.Scheduler.Invoke(this, method, MethodNameOf(methodName), delay, -1f, mode);
+
+    /// <summary>Calls <paramref name="method"/> after <paramref name="delay"/> seconds and then every <paramref name="repeatRate"/> seconds, as the overload by name does.</summary>
+    public void InvokeRepeating(Action method, float delay, float repeatRate, TimeMode mode = TimeMode.Game, [CallerArgumentExpression(nameof(method))] string methodName = "")
+    {
+        methodName = MethodNameOf(methodName);
+        CheckRepeatRate(methodName, repeatRate);
+        scene.Scheduler.Invoke(this, method, methodName, delay, repeatRate, mode);
+    }
+
+    /// <summary>The method's own name in a method group as written: the last part of <c>owner.Method</c>.</summary>
+    private static string MethodNameOf(string methodGroup)
+    {
+        int dot = methodGroup.LastIndexOf('.');
+        return dot < 0 ? methodGroup : methodGroup[(dot + 1)..];
     }
 
     /// <summary>

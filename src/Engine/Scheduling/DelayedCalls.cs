@@ -26,21 +26,23 @@ internal sealed class DelayedCalls(CallGuard guard)
     {
         public Component Owner = null!;
         public MethodInfo? Method;
+
+        /// <summary>The method's name; a plain action has none, so only cancelling all of its owner's calls stops it.</summary>
+        public string? Name;
         public Action? Action;
         public double Due;
         public float Repeat;
         public long Sequence;
         public bool Cancelled;
-
-        /// <summary>The method's name; an action has none, so only cancelling all of its owner's calls stops it.</summary>
-        public string? Name => Method?.Name;
     }
 
-    public void Add(Component owner, MethodInfo? method, Action? action, double due, float repeat)
+    /// <summary>A call of <paramref name="method"/> (found by name) or of <paramref name="action"/>, known by <paramref name="name"/> if it has one.</summary>
+    public void Add(Component owner, MethodInfo? method, string? name, Action? action, double due, float repeat)
     {
         var call = _freeCalls.Count > 0 ? _freeCalls.Pop() : new PendingCall();
         call.Owner = owner;
         call.Method = method;
+        call.Name = name;
         call.Action = action;
         call.Due = due;
         call.Repeat = repeat;
@@ -158,6 +160,7 @@ internal sealed class DelayedCalls(CallGuard guard)
                 {
                     call.Owner = null!;
                     call.Method = null;
+                    call.Name = null;
                     call.Action = null;
                     _freeCalls.Push(call);
                 }

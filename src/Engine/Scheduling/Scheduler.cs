@@ -30,13 +30,20 @@ internal sealed class Scheduler : ITickingSystem
     public void Invoke(Component owner, string methodName, float delay, float repeat, TimeMode mode)
     {
         var method = NamedMethods.Find(owner.GetType(), methodName);
-        Calls(mode).Add(owner, method, null, Now(mode) + Math.Max(0f, delay), repeat);
+        Calls(mode).Add(owner, method, method.Name, null, Now(mode) + Math.Max(0f, delay), repeat);
+    }
+
+    /// <summary>The same call as by name, of a delegate the caller made: no reflection on the way.</summary>
+    public void Invoke(Component owner, Action method, string methodName, float delay, float repeat, TimeMode mode)
+    {
+        ArgumentNullException.ThrowIfNull(method);
+        Calls(mode).Add(owner, null, methodName, method, Now(mode) + Math.Max(0f, delay), repeat);
     }
 
     public void CallLater(Component owner, Action action, double delay, TimeMode mode)
     {
         ArgumentNullException.ThrowIfNull(action);
-        Calls(mode).Add(owner, null, action, Now(mode) + Math.Max(0.0, delay), -1f);
+        Calls(mode).Add(owner, null, null, action, Now(mode) + Math.Max(0.0, delay), -1f);
     }
 
     public bool IsInvoking(Component owner, string methodName) =>

@@ -72,10 +72,11 @@ public sealed class PrimaryAdManager : Component
         appOpenId = _settings.PrimaryAppOpenId;
         isTest = _settings.IsTest;
         _sdk = PrimaryAds.Of(scene);
-        // The JSON reader costs tens of milliseconds on first use; pay that beside the game, not in the
-        // frame that reads the cached document.
+        // The JSON reader and the HTTP client cost tens of milliseconds on first use; pay that beside the
+        // game, not before the first frame nor in the frame that reads the cached document.
         _ = Task.Run(Root_Ad.WarmUp);
-        Invoke(nameof(CheckForDownloadFile), 0.2f);
+        SharedHttp.WarmUp(scene);
+        Invoke(CheckForDownloadFile, 0.2f);
     }
 
     // ---------------------------------------------------------------- remote configuration

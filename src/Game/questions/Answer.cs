@@ -20,6 +20,16 @@ public sealed class Answer : Component, ITapHandler
 
     public const float JudgeDelay = 1.5f;
 
+    // Made once with the board: a method turned into a delegate at every tap would be garbage in play.
+    private readonly Action _rightAnswer;
+    private readonly Action _wrongAnswer;
+
+    public Answer()
+    {
+        _rightAnswer = RightAnswer;
+        _wrongAnswer = WrongAnswer;
+    }
+
     void ITapHandler.OnTap()
     {
         if (GameManager.inst!.currentState != state.playing)
@@ -39,7 +49,7 @@ public sealed class Answer : Component, ITapHandler
             Log.Info("Right");
             generator.textsObj.SetActive(false);
             ShowMark(generator.rightSprite);
-            Invoke(nameof(RightAnswer), JudgeDelay);
+            Invoke(_rightAnswer, JudgeDelay, methodName: nameof(RightAnswer));
         }
         else
         {
@@ -51,7 +61,7 @@ public sealed class Answer : Component, ITapHandler
             ShowMark(generator.wrongSprite);
             generator.RevealRightAnswer(this);
             PlayerHandler.Instance!.anim?.SetTrigger("IsCry");
-            Invoke(nameof(WrongAnswer), JudgeDelay);
+            Invoke(_wrongAnswer, JudgeDelay, methodName: nameof(WrongAnswer));
         }
     }
 

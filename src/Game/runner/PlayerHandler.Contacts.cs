@@ -11,6 +11,11 @@ public sealed partial class PlayerHandler : ITriggerEnterHandler
     /// <summary>Seconds from the end of a run to its screen.</summary>
     public const float EndScreenDelay = 1.5f;
 
+    // Made at the first end of a run and kept: a method turned into a delegate at every end would be garbage in play.
+    private Action? _winPanel;
+    private Action? _startPanel;
+    private Action? _loosePanel;
+
     public const int CoinValue = 5;
 
     /// <summary>The push a wall's touched brick gets, as a force over one physics step.</summary>
@@ -76,7 +81,7 @@ public sealed partial class PlayerHandler : ITriggerEnterHandler
         game.currentState = state.win;
         anim?.SetTrigger("IsDance");
         volume.transform.GetChild(2).gameObject.SetActive(true);
-        Invoke(nameof(WinPanel), EndScreenDelay);
+        Invoke(_winPanel ??= WinPanel, EndScreenDelay, methodName: nameof(WinPanel));
         DataHandler.Instance!.NextLevel();
         SoundManager.inst.StopBgSound();
     }
@@ -141,7 +146,14 @@ public sealed partial class PlayerHandler : ITriggerEnterHandler
         game.currentState = state.loose;
         game.gameOverBy = GameManager.LostToObstacle;
         bool bonus = game.RecordAt(DataHandler.Instance!.LevelReached).isBonusLevel;
-        Invoke(bonus ? nameof(StartPanel) : nameof(LoosePanel), EndScreenDelay);
+        if (bonus)
+        {
+            Invoke(_startPanel ??= StartPanel, EndScreenDelay, methodName: nameof(StartPanel));
+        }
+        else
+        {
+            Invoke(_loosePanel ??= LoosePanel, EndScreenDelay, methodName: nameof(LoosePanel));
+        }
     }
 
     private void CollectCoin(Collider volume)

@@ -33,7 +33,7 @@ public sealed class SpalshScreen : Component
         // A full bar needs no more steps; scheduling them would only keep calls alive behind the splash.
         if (!IsFull)
         {
-            InvokeRepeating(nameof(FillImage), StepDelay, StepDelay);
+            InvokeRepeating(FillImage, StepDelay, StepDelay);
         }
     }
 

@@ -12,6 +12,9 @@ public sealed partial class UiManager : Component
 {
     public static UiManager? inst;
 
+    // Made at the first lose screen and kept: a delegate made at every lose would be garbage in play.
+    private Action? _showTryAgain;
+
     public GameObject spalshPanel = null!;
     public GameObject homePanel = null!;
     public GameObject gamePlayPanel = null!;
@@ -295,7 +298,7 @@ public sealed partial class UiManager : Component
         loosePanel.SetActive(true);
         gamePlayPanel.SetActive(false);
         tryAgainButton.SetActive(false);
-        Invoke(nameof(InvokeTryAgainButton), 2f);
+        Invoke(_showTryAgain ??= InvokeTryAgainButton, 2f, methodName: nameof(InvokeTryAgainButton));
     }
 
     public void InvokeTryAgainButton() => tryAgainButton.SetActive(true);

@@ -9,7 +9,7 @@ namespace SumSprint.Sdk.Push;
 /// fault, at the latest when the request time limit is up. Settings that cannot be used (no host, plain
 /// http to another machine) make every request end at once, unsent.
 /// </summary>
-public sealed class PushRestClient(PushSettings settings, HttpClient http, MainThreadQueue? mainThread = null)
+public sealed class PushRestClient(PushSettings settings, Func<HttpClient> http, MainThreadQueue? mainThread = null)
 {
     // How a recording keeps an answer, and a replay reads it back in place of asking the host.
     private static readonly AnswerCodec<RestAnswer> Recorded = new(
@@ -56,7 +56,7 @@ public sealed class PushRestClient(PushSettings settings, HttpClient http, MainT
         using var limit = new CancellationTokenSource(settings.RequestTimeLimit);
         RestAnswer answer;
         // Every hop of a redirect must be an address the REST host itself could be.
-        var hops = new CheckedRedirects(http, (_, to) => PushSettings.AddressProblem(to));
+        var hops = new CheckedRedirects(http(), (_, to) => PushSettings.AddressProblem(to));
         try
         {
             using var response = await hops.SendAsync(method, uri, jsonBody, HttpCompletionOption.ResponseContentRead, limit.Token).ConfigureAwait(false);

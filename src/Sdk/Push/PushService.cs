@@ -46,7 +46,7 @@ public sealed class PushService
         _log = scene.Log;
         _clock = WallClock.Of(scene);
         var settings = PushSettings.Of(scene);
-        Rest = new PushRestClient(settings, SharedHttp.Of(scene), scene.MainThread);
+        Rest = new PushRestClient(settings, SharedHttp.WhenNeeded(scene), scene.MainThread);
         // Answers come back on the game's thread, at the start of a coming frame, whatever the time scale.
         _mainThread = scene.MainThread;
     }
