@@ -24,21 +24,10 @@ internal static class LongLevelRun
         int withBall = Math.Max(0, shippedLevels.FindIndex(l => l.allQue.Exists(e => e.type == PropType.Ball)));
         var shipped = Measure(shippedLevels, withBall, warmup, frames);
         output.WriteLine($"run in {shippedLevels[withBall].name} ({shippedLevels[withBall].allQue.Count} entries), headless: {shipped}");
-        var generated = Measure([Generated(LongEntries)], 0, warmup, frames);
+        var generated = Measure([TrackBuildTiming.Generated(LongEntries, "bench")], 0, warmup, frames);
         output.WriteLine($"run in a level of {LongEntries} entries, headless: {generated}");
         double ratio = generated.MeanUs / shipped.MeanUs;
         Figure.AtMost($"a frame of a {LongEntries:N0}-entry level, headless", $"{generated.MeanUs:F1} us", $"{shipped.MeanUs:F1} us ({shippedLevels[withBall].name})", ratio, 2.0).Print(output);
-    }
-
-    /// <summary>A level of every kind in turn, as the level tool's long levels are made.</summary>
-    public static LevelHandler Generated(int entries)
-    {
-        var queue = new List<LevelQueue>(entries);
-        for (int i = 0; i < entries; i++)
-        {
-            queue.Add(new LevelQueue { type = (PropType)(i % 8), propPos = Vector3.Zero });
-        }
-        return new LevelHandler { name = "bench", allQue = queue };
     }
 
     private sealed record Figures(double MeanUs, double P99Us, double BytesPerFrame, long HeapBytes, long PeakWorkingSet, string Where)

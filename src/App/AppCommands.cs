@@ -12,122 +12,43 @@ internal static class AppCommands
 
     public static RootCommand Build(TextWriter stdout, TextWriter stderr)
     {
-        var dataDir = new Option<string?>("--data-dir")
-        {
-            HelpName = "DIR",
-            Description = $"Where progress, the log and settings.json are kept [default: {AppPaths.DefaultDataDirectory() ?? "none, as there is no home folder"}]",
-            CustomParser = result => ParsePath(result, "--data-dir", "a folder"),
-        };
-        var settings = new Option<string?>("--settings")
-        {
-            HelpName = "FILE",
-            Description = "Settings JSON file [default: settings.json in the data folder, if there is one]",
-            CustomParser = result => ParsePath(result, "--settings", "a settings file"),
-        };
-        var seed = new Option<int?>("--seed")
-        {
-            HelpName = "N",
-            Description = "Seed of the run's chances [default: a fresh one, logged at start]",
-            CustomParser = result => ParseSeed(result),
-        };
-        var levels = new Option<string?>("--levels")
-        {
-            HelpName = "DIR",
-            Description = "Folder of level files (*.json) [default: assets/levels beside the program]",
-            CustomParser = result => ParsePath(result, "--levels", "a folder of level files"),
-        };
-        var headless = new Option<bool>("--headless")
-        {
-            Description = "Run without a window (needs --frames)",
-        };
-        var frames = new Option<int?>("--frames")
-        {
-            HelpName = "N",
-            Description = "Quit after N frames",
-            CustomParser = result => ParseFrames(result),
-        };
-        var fixedDt = new Option<float?>("--fixed-dt")
-        {
-            HelpName = "S",
-            Description = "Count every frame as S seconds (0 < S <= 0.1) instead of the real time",
-            CustomParser = result => ParseFixedFrameTime(result),
-        };
-        var screenshot = new Option<string?>("--screenshot")
-        {
-            HelpName = "FILE",
-            Description = "Save the last frame as PNG before quitting (window only); exits 1 when it cannot be saved",
-            CustomParser = result => ParsePath(result, "--screenshot", "a file name"),
-        };
-
-        var autoplay = new Option<bool>("--autoplay")
-        {
-            Description = "Let the bot play, through the same pointer a player uses (window or --headless)",
-        };
-        var mistakes = new Option<double?>("--autoplay-mistakes")
-        {
-            HelpName = "P",
-            Description = "Chance (0 to 1) that the bot answers a question wrongly [default: 0]; implies --autoplay",
-            CustomParser = result => ParseChance(result),
-        };
-
-        // Level authors: start at a level, and rebuild it when its file changes.
-        var startLevel = new Option<int?>("--level")
-        {
-            HelpName = "N",
-            Description = "Start at level N (1 is the first); the saved level rises only when N is the saved one and it is won",
-            CustomParser = result => ParseLevel(result),
-        };
-        var watch = new Option<bool>("--watch")
-        {
-            Description = "Rebuild the level when a file in the levels folder changes (on the home screen; a broken file shows its error)",
-        };
-
-        // Record and replay: every run is recorded (to last-run.rec in the data folder unless --record names a file).
-        var record = new Option<string?>("--record")
-        {
-            HelpName = "FILE",
-            Description = "Record the run to FILE [default: last-run.rec in the data folder, the run before kept as last-run.1.rec]",
-            CustomParser = result => ParsePath(result, "--record", "a file name"),
-        };
-        var replay = new Option<string?>("--replay")
-        {
-            HelpName = "FILE",
-            Description = "Play a recorded run again, frame for frame, with its seed, settings and store; stops at the first frame whose state differs",
-            CustomParser = result => ParsePath(result, "--replay", "a recording"),
-        };
-        var until = new Option<int?>("--until")
-        {
-            HelpName = "FRAME",
-            Description = "With --replay: stop after frame FRAME (with --screenshot, the picture of that frame)",
-            CustomParser = result => ParseUntil(result),
-        };
-
         var root = new RootCommand("Sum Sprint: a math runner. With no command, plays.");
-        root.Options.Add(dataDir);
-        root.Options.Add(settings);
-        root.Options.Add(seed);
-        root.Options.Add(levels);
-        root.Options.Add(headless);
-        root.Options.Add(frames);
-        root.Options.Add(fixedDt);
-        root.Options.Add(screenshot);
-        root.Options.Add(autoplay);
-        root.Options.Add(mistakes);
-        var autoplayHuman = new Option<bool>("--autoplay-human")
-        {
-            Description = "The bot plays within a person's limits: it acts on what it saw 0.25 s ago, drags no faster than a hand, sees only the phone's screen; implies --autoplay",
-        };
-        root.Options.Add(autoplayHuman);
-        root.Options.Add(startLevel);
-        root.Options.Add(watch);
-        root.Options.Add(record);
-        root.Options.Add(replay);
-        root.Options.Add(until);
+        AddPlay(root, stderr);
+        root.Subcommands.Add(BuildTour(stdout, stderr));
+        var levelsCommand = new Command("levels", "Tools for the level files");
+        levelsCommand.Subcommands.Add(BuildCheck(stdout, stderr));
+        levelsCommand.Subcommands.Add(BuildPreview(stdout, stderr));
+        root.Subcommands.Add(levelsCommand);
+        root.Subcommands.Add(PushCommand.Build(stdout, stderr));
+        HelpWithOptionalArguments.Install(root);
+        return root;
+    }
+
+    /// <summary>The root's own options, their rules and its action: no command plays.</summary>
+    private static void AddPlay(RootCommand root, TextWriter stderr)
+    {
+        var o = new PlayOptionSet();
+        root.Options.Add(o.DataDir);
+        root.Options.Add(o.Settings);
+        root.Options.Add(o.Seed);
+        root.Options.Add(o.Levels);
+        root.Options.Add(o.Headless);
+        root.Options.Add(o.Frames);
+        root.Options.Add(o.FixedDt);
+        root.Options.Add(o.Screenshot);
+        root.Options.Add(o.Autoplay);
+        root.Options.Add(o.Mistakes);
+        root.Options.Add(o.AutoplayHuman);
+        root.Options.Add(o.StartLevel);
+        root.Options.Add(o.Watch);
+        root.Options.Add(o.Record);
+        root.Options.Add(o.Replay);
+        root.Options.Add(o.Until);
         root.Validators.Add(result =>
         {
-            if (result.GetResult(replay) is null)
+            if (result.GetResult(o.Replay) is null)
             {
-                if (result.GetResult(until) is not null)
+                if (result.GetResult(o.Until) is not null)
                 {
                     result.AddError("--until needs --replay FILE: it names a frame of a recording");
                 }
@@ -135,7 +56,7 @@ internal static class AppCommands
             }
             // What a recording brings with it cannot also come from the command line.
             foreach (var (given, name) in new (Option Option, string Name)[]
-                { (record, "--record"), (seed, "--seed"), (settings, "--settings"), (fixedDt, "--fixed-dt"), (startLevel, "--level"), (watch, "--watch"), (autoplay, "--autoplay"), (mistakes, "--autoplay-mistakes"), (autoplayHuman, "--autoplay-human"), (frames, "--frames") })
+                { (o.Record, "--record"), (o.Seed, "--seed"), (o.Settings, "--settings"), (o.FixedDt, "--fixed-dt"), (o.StartLevel, "--level"), (o.Watch, "--watch"), (o.Autoplay, "--autoplay"), (o.Mistakes, "--autoplay-mistakes"), (o.AutoplayHuman, "--autoplay-human"), (o.Frames, "--frames") })
             {
                 if (result.GetResult(given) is not null)
                 {
@@ -146,36 +67,40 @@ internal static class AppCommands
         root.Validators.Add(result =>
         {
             // Asked by presence, not value: a value that failed to parse has its own message already.
-            bool isHeadless = result.GetValue(headless);
-            if (isHeadless && result.GetResult(frames) is null && result.GetResult(replay) is null)
+            bool isHeadless = result.GetValue(o.Headless);
+            if (isHeadless && result.GetResult(o.Frames) is null && result.GetResult(o.Replay) is null)
             {
                 result.AddError("--headless needs --frames N: without a window nothing would ever end the run");
             }
-            if (isHeadless && result.GetResult(screenshot) is not null)
+            if (isHeadless && result.GetResult(o.Screenshot) is not null)
             {
                 result.AddError("--screenshot needs the window: leave out --headless");
             }
         });
         root.SetAction(parse => PlayCommand.Run(
             new PlayOptions(
-                parse.GetValue(dataDir),
-                parse.GetValue(settings),
-                parse.GetValue(seed),
-                parse.GetValue(levels),
-                parse.GetValue(headless),
-                parse.GetValue(frames),
-                parse.GetValue(fixedDt),
-                parse.GetValue(screenshot),
-                parse.GetValue(autoplay) || parse.GetResult(mistakes) is not null || parse.GetValue(autoplayHuman),
-                parse.GetValue(mistakes) ?? 0,
-                parse.GetValue(startLevel),
-                parse.GetValue(watch),
-                parse.GetValue(autoplayHuman),
-                parse.GetValue(record),
-                parse.GetValue(replay),
-                parse.GetValue(until)),
+                parse.GetValue(o.DataDir),
+                parse.GetValue(o.Settings),
+                parse.GetValue(o.Seed),
+                parse.GetValue(o.Levels),
+                parse.GetValue(o.Headless),
+                parse.GetValue(o.Frames),
+                parse.GetValue(o.FixedDt),
+                parse.GetValue(o.Screenshot),
+                parse.GetValue(o.Autoplay) || parse.GetResult(o.Mistakes) is not null || parse.GetValue(o.AutoplayHuman),
+                parse.GetValue(o.Mistakes) ?? 0,
+                parse.GetValue(o.StartLevel),
+                parse.GetValue(o.Watch),
+                parse.GetValue(o.AutoplayHuman),
+                parse.GetValue(o.Record),
+                parse.GetValue(o.Replay),
+                parse.GetValue(o.Until)),
             stderr));
+    }
 
+    /// <summary>"levels check [DIR] [--strict] [--play [--human]]": the level authors' check.</summary>
+    private static Command BuildCheck(TextWriter stdout, TextWriter stderr)
+    {
         var directory = new Argument<string?>("DIR")
         {
             Arity = ArgumentArity.ZeroOrOne,
@@ -209,6 +134,12 @@ internal static class AppCommands
             stderr,
             parse.GetValue(humanLevels)));
 
+        return check;
+    }
+
+    /// <summary>"tour DIR": every screen, pressed through and saved as a picture.</summary>
+    private static Command BuildTour(TextWriter stdout, TextWriter stderr)
+    {
         var tourFolder = new Argument<string>("DIR")
         {
             Description = "Folder to save the pictures in (made if missing)",
@@ -236,15 +167,7 @@ internal static class AppCommands
             parse.GetValue(tourLevels) ?? AppPaths.DefaultLevelsDirectory,
             stdout,
             stderr));
-        root.Subcommands.Add(tour);
-
-        var levelsCommand = new Command("levels", "Tools for the level files");
-        levelsCommand.Subcommands.Add(check);
-        levelsCommand.Subcommands.Add(BuildPreview(stdout, stderr));
-        root.Subcommands.Add(levelsCommand);
-        root.Subcommands.Add(PushCommand.Build(stdout, stderr));
-        HelpWithOptionalArguments.Install(root);
-        return root;
+        return tour;
     }
 
     /// <summary>"levels preview [DIR] [--level N] --out FILE.png|FOLDER": the top-down map of a level.</summary>
@@ -362,5 +285,104 @@ internal static class AppCommands
         }
         result.AddError($"--fixed-dt: expected seconds more than 0 and at most 0.1, got '{text}'");
         return null;
+    }
+
+    /// <summary>The options a run is started with, each declared once with its help and its parser.</summary>
+    private sealed class PlayOptionSet
+    {
+        public readonly Option<string?> DataDir = new("--data-dir")
+        {
+            HelpName = "DIR",
+            Description = $"Where progress, the log and settings.json are kept [default: {AppPaths.DefaultDataDirectory() ?? "none, as there is no home folder"}]",
+            CustomParser = result => ParsePath(result, "--data-dir", "a folder"),
+        };
+        public readonly Option<string?> Settings = new("--settings")
+        {
+            HelpName = "FILE",
+            Description = "Settings JSON file [default: settings.json in the data folder, if there is one]",
+            CustomParser = result => ParsePath(result, "--settings", "a settings file"),
+        };
+        public readonly Option<int?> Seed = new("--seed")
+        {
+            HelpName = "N",
+            Description = "Seed of the run's chances [default: a fresh one, logged at start]",
+            CustomParser = result => ParseSeed(result),
+        };
+        public readonly Option<string?> Levels = new("--levels")
+        {
+            HelpName = "DIR",
+            Description = "Folder of level files (*.json) [default: assets/levels beside the program]",
+            CustomParser = result => ParsePath(result, "--levels", "a folder of level files"),
+        };
+        public readonly Option<bool> Headless = new("--headless")
+        {
+            Description = "Run without a window (needs --frames)",
+        };
+        public readonly Option<int?> Frames = new("--frames")
+        {
+            HelpName = "N",
+            Description = "Quit after N frames",
+            CustomParser = result => ParseFrames(result),
+        };
+        public readonly Option<float?> FixedDt = new("--fixed-dt")
+        {
+            HelpName = "S",
+            Description = "Count every frame as S seconds (0 < S <= 0.1) instead of the real time",
+            CustomParser = result => ParseFixedFrameTime(result),
+        };
+        public readonly Option<string?> Screenshot = new("--screenshot")
+        {
+            HelpName = "FILE",
+            Description = "Save the last frame as PNG before quitting (window only); exits 1 when it cannot be saved",
+            CustomParser = result => ParsePath(result, "--screenshot", "a file name"),
+        };
+
+        public readonly Option<bool> Autoplay = new("--autoplay")
+        {
+            Description = "Let the bot play, through the same pointer a player uses (window or --headless)",
+        };
+        public readonly Option<double?> Mistakes = new("--autoplay-mistakes")
+        {
+            HelpName = "P",
+            Description = "Chance (0 to 1) that the bot answers a question wrongly [default: 0]; implies --autoplay",
+            CustomParser = result => ParseChance(result),
+        };
+
+        // Level authors: start at a level, and rebuild it when its file changes.
+        public readonly Option<int?> StartLevel = new("--level")
+        {
+            HelpName = "N",
+            Description = "Start at level N (1 is the first); the saved level rises only when N is the saved one and it is won",
+            CustomParser = result => ParseLevel(result),
+        };
+        public readonly Option<bool> Watch = new("--watch")
+        {
+            Description = "Rebuild the level when a file in the levels folder changes (on the home screen; a broken file shows its error)",
+        };
+
+        // Record and replay: every run is recorded (to last-run.rec in the data folder unless --record names a file).
+        public readonly Option<string?> Record = new("--record")
+        {
+            HelpName = "FILE",
+            Description = "Record the run to FILE [default: last-run.rec in the data folder, the run before kept as last-run.1.rec]",
+            CustomParser = result => ParsePath(result, "--record", "a file name"),
+        };
+        public readonly Option<string?> Replay = new("--replay")
+        {
+            HelpName = "FILE",
+            Description = "Play a recorded run again, frame for frame, with its seed, settings and store; stops at the first frame whose state differs",
+            CustomParser = result => ParsePath(result, "--replay", "a recording"),
+        };
+        public readonly Option<int?> Until = new("--until")
+        {
+            HelpName = "FRAME",
+            Description = "With --replay: stop after frame FRAME (with --screenshot, the picture of that frame)",
+            CustomParser = result => ParseUntil(result),
+        };
+
+        public readonly Option<bool> AutoplayHuman = new("--autoplay-human")
+        {
+            Description = "The bot plays within a person's limits: it acts on what it saw 0.25 s ago, drags no faster than a hand, sees only the phone's screen; implies --autoplay",
+        };
     }
 }

@@ -8,13 +8,27 @@ namespace SumSprint.App;
 /// <summary>Starts the game: everything that can be wrong in the input is found before anything is opened or written.</summary>
 internal static class PlayCommand
 {
-    public static int Run(PlayOptions options, TextWriter stderr)
+    public static int Run(PlayOptions options, TextWriter stderr) =>
+        TryStart(options, stderr) is { } start ? Play(start, stderr) : 1;
+
+    /// <summary>What a run starts from, every part of it read and checked.</summary>
+    private sealed record Start(
+        PlayOptions Options,
+        string DataDirectory,
+        string LevelsDirectory,
+        Recording? Replay,
+        GameSettings Settings,
+        string? SettingsPath,
+        List<LevelHandler> Levels);
+
+    /// <summary>Reads and checks all the run's input, and makes the data folder; null (said) when something is wrong.</summary>
+    private static Start? TryStart(PlayOptions options, TextWriter stderr)
     {
         string? dataDirectory = options.DataDirectory ?? AppPaths.DefaultDataDirectory();
         if (dataDirectory is null)
         {
             stderr.WriteLine("error: there is no home folder to keep progress and the log in (HOME is not set): pick a folder with --data-dir DIR");
-            return 1;
+            return null;
         }
         string levelsDirectory = options.LevelsDirectory ?? AppPaths.DefaultLevelsDirectory;
 
@@ -25,7 +39,7 @@ internal static class PlayCommand
             replay = ReplayStart.TryRead(options.ReplayPath, levelsDirectory, stderr);
             if (replay is null)
             {
-                return 1;
+                return null;
             }
             options = options with { Seed = replay.Header.Seed, Level = replay.Header.StartLevel > 0 ? replay.Header.StartLevel : null, Watch = replay.Header.Watch };
         }
@@ -37,26 +51,32 @@ internal static class PlayCommand
                 : TryReadRecordedSettings(replay, options.ReplayPath!, stderr, out settings, out settingsPath))
             || !LevelsCheckCommand.TryLoad(levelsDirectory, stderr, out var levels))
         {
-            return 1;
+            return null;
         }
 
         if (options.Level is { } level && level > levels.Count)
         {
             stderr.WriteLine($"error: --level {level}: {levelsDirectory} has {levels.Count} level(s)");
-            return 1;
+            return null;
         }
 
         if (!options.Headless && !HasDisplay())
         {
             stderr.WriteLine("error: no display to open the window on (DISPLAY is not set): run under a desktop or `xvfb-run -a`, or pass --headless --frames N");
-            return 1;
+            return null;
         }
 
         if (!TryMakeDataFolder(dataDirectory, stderr))
         {
-            return 1;
+            return null;
         }
+        return new Start(options, dataDirectory, levelsDirectory, replay, settings, settingsPath, levels);
+    }
 
+    /// <summary>Opens the log, the store, the scene and its host, and plays; 0 when the run ended well.</summary>
+    private static int Play(Start start, TextWriter stderr)
+    {
+        var (options, dataDirectory, levelsDirectory, replay, settings, settingsPath, levels) = start;
         using var logFile = new FileLogSink(Path.Combine(dataDirectory, AppPaths.LogFileName), stderr);
         var log = new Log(new TextWriterLogSink(stderr), logFile);
         int seed = options.Seed ?? Random.Shared.Next();
@@ -100,42 +120,14 @@ internal static class PlayCommand
             try
             {
                 GameScene.Compose(scene, levels);
-                LevelWatcher? watcher = null;
-                if (options.Watch)
-                {
-                    watcher = LevelWatcher.AddTo(scene, levelsDirectory);
-                    log.Info($"--watch: the levels in {levelsDirectory} are rebuilt on the home screen when a file changes");
-                }
-                if (options.Autoplay)
-                {
-                    var bot = new AutoplayBot(scene, new AutoplayOptions { MistakeRate = options.AutoplayMistakes, Human = options.AutoplayHuman ? new HumanLimits() : null });
-                    host.Loop.Input = bot;
-                    log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"autoplay: the bot plays{(options.AutoplayHuman ? " within a person's limits" : "")}, wrong answers at a chance of {options.AutoplayMistakes}"));
-                }
+                var watcher = AddWatcherAndBot(scene, host, options, levelsDirectory, log);
                 var replayInput = replay is null ? null : ReplayRun.Start(replay, options, host, scene, stateHash, watcher);
                 if (recording is not null)
                 {
                     ReplayRun.Record(recording, host, scene, stateHash, watcher);
                 }
-                RunOutcome outcome;
-                try
+                if (!RunFrames(host, replay, replayInput, options, contents, log))
                 {
-                    outcome = host.Run(replayInput is null ? options.Frames : ReplayRun.FramesToRun(replay!, options));
-                }
-                catch (ReplayDivergedException ex)
-                {
-                    log.Error($"replay {options.ReplayPath}: {ex.Message}");
-                    return 1;
-                }
-                if (replayInput is not null)
-                {
-                    ReplayRun.SayAgreed(replayInput, options.ReplayPath!, log);
-                    log.Info(RunRecorder.StoreLine(contents));
-                }
-                if (outcome.ScreenshotMissing)
-                {
-                    // Scripts that asked for a picture must notice when there is none.
-                    log.Error($"no screenshot was saved to {options.ScreenshotPath}, so the run failed");
                     return 1;
                 }
             }
@@ -165,6 +157,51 @@ internal static class PlayCommand
             recording?.Dispose();
         }
         return 0;
+    }
+
+    /// <summary>The level authors' watcher (--watch) and the autoplay bot (--autoplay), as the options ask.</summary>
+    private static LevelWatcher? AddWatcherAndBot(Scene scene, IGameHost host, PlayOptions options, string levelsDirectory, Log log)
+    {
+        LevelWatcher? watcher = null;
+        if (options.Watch)
+        {
+            watcher = LevelWatcher.AddTo(scene, levelsDirectory);
+            log.Info($"--watch: the levels in {levelsDirectory} are rebuilt on the home screen when a file changes");
+        }
+        if (options.Autoplay)
+        {
+            var bot = new AutoplayBot(scene, new AutoplayOptions { MistakeRate = options.AutoplayMistakes, Human = options.AutoplayHuman ? new HumanLimits() : null });
+            host.Loop.Input = bot;
+            log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"autoplay: the bot plays{(options.AutoplayHuman ? " within a person's limits" : "")}, wrong answers at a chance of {options.AutoplayMistakes}"));
+        }
+        return watcher;
+    }
+
+    /// <summary>Runs the frames (a replay's, or as many as asked); false when the run failed and said why.</summary>
+    private static bool RunFrames(IGameHost host, Recording? replay, ReplayInput? replayInput, PlayOptions options, IStoreContents contents, Log log)
+    {
+        RunOutcome outcome;
+        try
+        {
+            outcome = host.Run(replayInput is null ? options.Frames : ReplayRun.FramesToRun(replay!, options));
+        }
+        catch (ReplayDivergedException ex)
+        {
+            log.Error($"replay {options.ReplayPath}: {ex.Message}");
+            return false;
+        }
+        if (replayInput is not null)
+        {
+            ReplayRun.SayAgreed(replayInput, options.ReplayPath!, log);
+            log.Info(RunRecorder.StoreLine(contents));
+        }
+        if (outcome.ScreenshotMissing)
+        {
+            // Scripts that asked for a picture must notice when there is none.
+            log.Error($"no screenshot was saved to {options.ScreenshotPath}, so the run failed");
+            return false;
+        }
+        return true;
     }
 
     private static RaylibHost OpenWindow(Scene scene, GameSettings settings, PlayOptions options, FileLogSink logFile)
