@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Numerics;
 using SumSprint.Engine;
 using SumSprint.Game;
 using SumSprint.Game.Content;
