@@ -28,11 +28,18 @@ public class SteadyFrameTests : EngineTest
         }
         Step(10);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Step(100);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // Garbage made every frame shows in every stretch of frames; the runtime's own one-off work (a
+        // method compiled again, its reflection made fast) can land in one of them on a busy machine, so the
+        // cleanest of three stretches must be clean.
+        long cleanest = long.MaxValue;
+        for (int stretch = 0; stretch < 3 && cleanest > 0; stretch++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Step(100);
+            cleanest = Math.Min(cleanest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
 
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, cleanest);
 
         static IEnumerator Forever()
         {
