@@ -55,12 +55,11 @@ internal static class AppCommands
                 return;
             }
             // What a recording brings with it cannot also come from the command line.
-            foreach (var (given, name) in new (Option Option, string Name)[]
-                { (o.Record, "--record"), (o.Seed, "--seed"), (o.Settings, "--settings"), (o.FixedDt, "--fixed-dt"), (o.StartLevel, "--level"), (o.Watch, "--watch"), (o.Autoplay, "--autoplay"), (o.Mistakes, "--autoplay-mistakes"), (o.AutoplayHuman, "--autoplay-human"), (o.Frames, "--frames") })
+            foreach (var given in new Option[] { o.Record, o.Seed, o.Settings, o.FixedDt, o.StartLevel, o.Watch, o.Autoplay, o.Mistakes, o.AutoplayHuman, o.Frames })
             {
                 if (result.GetResult(given) is not null)
                 {
-                    result.AddError($"--replay plays the run as it was recorded: {name} cannot be given with it");
+                    result.AddError($"--replay plays the run as it was recorded: {given.Name} cannot be given with it");
                 }
             }
         });
