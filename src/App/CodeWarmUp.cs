@@ -10,7 +10,8 @@ namespace SumSprint.App;
 /// Compiles the game's own code on a worker thread while the main thread waits for the window to open,
 /// so composing the scene and drawing its first frame find their methods compiled. It only compiles:
 /// it runs nothing, touches no scene and starts no type, and a method it cannot compile is left to the
-/// runtime, which compiles it on first call as it always does.
+/// runtime, which compiles it on first call as it always does. A natively compiled build has no code
+/// left to compile at run time: it is built without this class.
 /// </summary>
 internal static class CodeWarmUp
 {

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Reflection;
 using System.Text;
 using System.Text.Json;
 using SumSprint.Engine;
@@ -14,14 +16,6 @@ namespace SumSprint.App;
 public sealed class GameSettings
 {
     private static readonly string[] KnownFields = ["windowWidth", "windowHeight", "targetFps", "antiAliasing", "audio", "ads", "push", "keys"];
-
-    // The sections are plain records read by name: camelCase, no unknown or null fields.
-    private static readonly JsonSerializerOptions SectionJson = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
-        RespectNullableAnnotations = true,
-    };
 
     public int WindowWidth { get; private init; } = 540;
     public int WindowHeight { get; private init; } = 960;
@@ -209,11 +203,12 @@ public sealed class GameSettings
     }
 
     /// <summary>
-    /// Reads a section into its record. Its fields are checked here first, in the file's words, so the
-    /// JSON library never has to say "could not be converted to System.Single": each known, given once,
-    /// of its field's kind, and a number inside its range.
+    /// Reads a section into its record, a plain one read by name (camelCase, no unknown or null fields):
+    /// each field checked first, in the file's words (known, given once, of its field's kind, a number
+    /// inside its range), then set on a record that starts from the defaults. Absent fields keep theirs.
     /// </summary>
-    private static T Section<T>(JsonProperty property, string fileName, string example, IReadOnlyList<SettingRange> ranges, Func<T, IReadOnlyList<string>> validate) where T : class
+    private static T Section<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicProperties)] T>(JsonProperty property, string fileName, string example, IReadOnlyList<SettingRange> ranges, Func<T, IReadOnlyList<string>> validate)
+        where T : class, new()
     {
         string name = property.Name;
         if (property.Value.ValueKind != JsonValueKind.Object)
@@ -229,26 +224,24 @@ public sealed class GameSettings
             {
                 throw new SettingsFileException(fileName, name, $"{fieldName}: given twice");
             }
-            if (!fields.TryGetValue(field.Name, out var type))
+            if (!fields.TryGetValue(field.Name, out var setting))
             {
                 throw new SettingsFileException(fileName, name, $"{fieldName}: unknown field (known: {string.Join(", ", fields.Keys)})");
             }
-            string? wrong = WrongValue(field.Value, type, SettingRange.Find(ranges, field.Name));
+            string? wrong = WrongValue(field.Value, setting.PropertyType, SettingRange.Find(ranges, field.Name));
             if (wrong is not null)
             {
                 throw new SettingsFileException(fileName, name, $"{fieldName}: {wrong}");
             }
         }
-        T section;
-        try
+        var section = new T();
+        foreach (var field in property.Value.EnumerateObject())
         {
-            section = property.Value.Deserialize<T>(SectionJson)!;
-        }
-        catch (JsonException ex)
-        {
-            // Only a field of a kind the checks above do not know (a list, an object) gets here.
-            string at = ex.Path is { Length: > 2 } path && path.StartsWith("$.", StringComparison.Ordinal) ? TextExcerpt.Of(path[2..]) + ": " : "";
-            throw new SettingsFileException(fileName, name, $"{at}a value of the wrong kind for this field", ex);
+            var setting = fields[field.Name];
+            // Only a field of a kind the checks above do not know (a list, an object) has no value here.
+            object value = ValueOf(field.Value, setting.PropertyType)
+                ?? throw new SettingsFileException(fileName, name, $"{TextExcerpt.Of(field.Name)}: a value of the wrong kind for this field");
+            setting.SetValue(section, value);
         }
         var problems = validate(section);
         if (problems.Count > 0)
@@ -338,12 +331,21 @@ public sealed class GameSettings
         return range is null || range.Contains(number) ? null : $"expected {expected}, got {got}";
     }
 
-    /// <summary>The settable fields of a section by their name in the file, and their types.</summary>
-    private static class SectionFields<T>
+    /// <summary>A checked field's value as its property takes it; null for a kind of field no section has yet.</summary>
+    private static object? ValueOf(JsonElement value, Type type) =>
+        type == typeof(string) ? value.GetString()
+        : type == typeof(bool) ? value.GetBoolean()
+        : type == typeof(double) ? value.GetDouble()
+        : type == typeof(float) ? value.GetSingle()
+        : type == typeof(int) && value.TryGetInt32(out int n) ? n
+        : null;
+
+    /// <summary>The settable fields of a section by their name in the file.</summary>
+    private static class SectionFields<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicProperties)] T>
     {
-        public static readonly IReadOnlyDictionary<string, Type> Types = typeof(T)
-            .GetProperties(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance)
+        public static readonly IReadOnlyDictionary<string, PropertyInfo> Types = typeof(T)
+            .GetProperties(BindingFlags.Public | BindingFlags.Instance)
             .Where(p => p.SetMethod is not null)
-            .ToDictionary(p => JsonNamingPolicy.CamelCase.ConvertName(p.Name), p => p.PropertyType, StringComparer.Ordinal);
+            .ToDictionary(p => JsonNamingPolicy.CamelCase.ConvertName(p.Name), StringComparer.Ordinal);
     }
 }

@@ -110,10 +110,12 @@ internal static class PlayCommand
             }
             // The window opens first, on an empty scene: while the display and the driver set it up, a
             // worker compiles the code that composing the scene and its first frame run, so neither waits for it.
+#if !NATIVE_BUILD
             if (!options.Headless)
             {
                 CodeWarmUp.Start();
             }
+#endif
             IGameHost host = options.Headless
                 ? new HeadlessHost(scene, options.FixedFrameTime ?? 1f / 60f)
                 : OpenWindow(scene, settings, options, logFile);

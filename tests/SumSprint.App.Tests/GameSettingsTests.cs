@@ -17,6 +17,11 @@ public sealed class GameSettingsTests
         var push = GameSettings.Parse("""{ "push": { "appId": "a-1", "restHost": "https://push.example.org/" } }""", "settings.json").Push;
         Assert.Equal(("a-1", "https://push.example.org/", 10.0), (push.AppId, push.RestHost, push.RequestTimeLimitSeconds));
         Assert.Equal("", defaults.Push.RestHost);
+
+        // Within a section too: the fields a file leaves out keep their defaults, numbers and texts alike.
+        var sections = GameSettings.Parse(""" { "audio": { "musicVolume": 0.25 }, "ads": { "isTest": true } } """, "settings.json");
+        Assert.Equal((0.25f, 1f), (sections.Audio.MusicVolume, sections.Audio.EffectsVolume));
+        Assert.Equal((true, "sumsprint/banner", 0.8), (sections.Ads.IsTest, sections.Ads.PrimaryBannerId, sections.Ads.PrimaryFillRate));
     }
 
     [Theory]

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 
@@ -22,7 +23,10 @@ namespace SumSprint.Engine;
 /// Start and Update run in <see cref="ExecutionOrderAttribute"/> order, then creation order. Every call goes
 /// through one guard that logs a failure with the object's name and type, so one faulty component cannot stop
 /// the frame.
+/// Its classes keep their methods in a trimmed or natively compiled build: the moments it overrides and the
+/// operations that buttons and delayed calls name are found by reflection.
 /// </summary>
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.AllMethods)]
 public abstract class Component : EngineObject
 {
     private bool _enabled = true;

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace SumSprint.Engine;
@@ -9,7 +10,7 @@ internal sealed class MomentInfo
     private static readonly ConcurrentDictionary<Type, MomentInfo> Cache = new();
     private int _overridden;
 
-    private MomentInfo(Type type)
+    private MomentInfo([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.AllMethods)] Type type)
     {
         Order = type.GetCustomAttribute<ExecutionOrderAttribute>(inherit: true)?.Order ?? 0;
         Check(type, nameof(Component.Awake), Moment.Awake);
@@ -22,14 +23,15 @@ internal sealed class MomentInfo
 
     public bool Has(Moment moment) => (_overridden & (1 << (int)moment)) != 0;
 
-    public static MomentInfo Of(Type type) => Cache.GetOrAdd(type, t => new MomentInfo(t));
+    public static MomentInfo Of([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.AllMethods)] Type type) =>
+        Cache.TryGetValue(type, out var info) ? info : Cache.GetOrAdd(type, new MomentInfo(type));
 
     private static readonly string[] Names = Enum.GetNames<Moment>();
 
     /// <summary>The moment's name without building a string each time.</summary>
     public static string Name(Moment moment) => Names[(int)moment];
 
-    private void Check(Type type, string method, Moment moment)
+    private void Check([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.AllMethods)] Type type, string method, Moment moment)
     {
         var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
         if (m is not null && m.DeclaringType != typeof(Component))

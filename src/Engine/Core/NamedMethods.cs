@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace SumSprint.Engine;
@@ -8,8 +9,8 @@ internal static class NamedMethods
 {
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo> Cache = new();
 
-    public static MethodInfo Find(Type type, string name) =>
-        Cache.GetOrAdd((type, name), static key => Search(key.Item1, key.Item2));
+    public static MethodInfo Find([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.AllMethods)] Type type, string name) =>
+        Cache.TryGetValue((type, name), out var method) ? method : Cache.GetOrAdd((type, name), Search(type, name));
 
     /// <summary>Calls the method; a failure inside it comes out as itself, not wrapped.</summary>
     public static void Call(MethodInfo method, object owner)
@@ -24,7 +25,7 @@ internal static class NamedMethods
         }
     }
 
-    private static MethodInfo Search(Type type, string name)
+    private static MethodInfo Search([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.AllMethods)] Type type, string name)
     {
         for (var t = type; t is not null; t = t.BaseType)
         {

@@ -13,8 +13,8 @@ public sealed class PushRestClient(PushSettings settings, Func<HttpClient> http,
 {
     // How a recording keeps an answer, and a replay reads it back in place of asking the host.
     private static readonly AnswerCodec<RestAnswer> Recorded = new(
-        answer => System.Text.Json.JsonSerializer.Serialize(answer),
-        text => System.Text.Json.JsonSerializer.Deserialize<RestAnswer>(text) ?? throw new FormatException("a push answer reads as null"));
+        answer => System.Text.Json.JsonSerializer.Serialize(answer, RestAnswerJson.Default.RestAnswer),
+        text => System.Text.Json.JsonSerializer.Deserialize(text, RestAnswerJson.Default.RestAnswer) ?? throw new FormatException("a push answer reads as null"));
 
     private readonly string? _refusal = RefusalOf(settings);
 
