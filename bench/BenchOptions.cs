@@ -20,11 +20,11 @@ internal sealed record BenchOptions(int Frames, int Warmup, string Scene, int Wi
     /// <summary>The game's program the start-up and level-tool figures run (--game), the built one unless told.</summary>
     public string? Game { get; init; }
 
-    /// <summary>Whether the table publishes ReadyToRun builds for its first-compile figures (--no-ready-to-run: the plain builds).</summary>
-    public bool ReadyToRun { get; init; } = true;
+    /// <summary>How the table builds the programs of its first-compile figures: natively unless told (--ready-to-run, --no-ready-to-run: the plain builds).</summary>
+    public TableBuild Build { get; init; } = TableBuild.Native;
 
     public static readonly string Usage =
-        $"usage: SumSprint.Bench [--frames N] [--warmup N] [--scene {string.Join('|', Scenes)}] [--size WxH] [--screenshot file.png] [--bare-screenshot file.png] [--show] [--anti-aliasing off|2x|4x|auto] [--parts {string.Join(',', FigureTable.Parts)}] [--game SumSprint.dll] [--no-ready-to-run]\n" +
+        $"usage: SumSprint.Bench [--frames N] [--warmup N] [--scene {string.Join('|', Scenes)}] [--size WxH] [--screenshot file.png] [--bare-screenshot file.png] [--show] [--anti-aliasing off|2x|4x|auto] [--parts {string.Join(',', FigureTable.Parts)}] [--game SumSprint.dll|SumSprint] [--ready-to-run|--no-ready-to-run]\n" +
         "  --show  only run the scene through the window host for --frames frames (saving --screenshot), no measuring";
 
     public static BenchOptions Parse(string[] args)
@@ -40,7 +40,7 @@ internal sealed record BenchOptions(int Frames, int Warmup, string Scene, int Wi
         var antiAliasing = SumSprint.Engine.Raylib.AntiAliasing.Auto;
         IReadOnlyList<string> parts = FigureTable.Parts;
         string? game = null;
-        bool readyToRun = true;
+        var build = TableBuild.Native;
         for (int i = 0; i < args.Length; i++)
         {
             string name = args[i];
@@ -96,8 +96,11 @@ internal sealed record BenchOptions(int Frames, int Warmup, string Scene, int Wi
                         throw new ArgumentException($"'--game {args[i]}': no such file.");
                     }
                     break;
+                case "--ready-to-run":
+                    build = TableBuild.ReadyToRun;
+                    break;
                 case "--no-ready-to-run":
-                    readyToRun = false;
+                    build = TableBuild.Plain;
                     break;
                 case "--parts":
                     parts = TableParts(Value());
@@ -106,7 +109,7 @@ internal sealed record BenchOptions(int Frames, int Warmup, string Scene, int Wi
                     throw new ArgumentException($"Unknown option '{name}'.\n{Usage}");
             }
         }
-        return new BenchOptions(frames, warmup, scene, width, height, screenshot, bareScreenshot, show) { AntiAliasing = antiAliasing, Parts = parts, Game = game, ReadyToRun = readyToRun };
+        return new BenchOptions(frames, warmup, scene, width, height, screenshot, bareScreenshot, show) { AntiAliasing = antiAliasing, Parts = parts, Game = game, Build = build };
     }
 
     private static string[] TableParts(string text)

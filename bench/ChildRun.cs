@@ -16,10 +16,19 @@ internal static class ChildRun
     public static bool MeasuresMemory => File.Exists(TimeProgram);
 
     /// <summary>Runs `dotnet` with <paramref name="args"/>; a non-zero exit is an error that quotes the child's last words.</summary>
-    public static Result Dotnet(IReadOnlyList<string> args)
+    public static Result Dotnet(IReadOnlyList<string> args) => Run("dotnet", args);
+
+    /// <summary>
+    /// Runs a built program: an assembly (.dll) through `dotnet`, as the plain and ReadyToRun builds run; a
+    /// natively compiled one as itself.
+    /// </summary>
+    public static Result Program(string program, IReadOnlyList<string> args) =>
+        program.EndsWith(".dll", StringComparison.OrdinalIgnoreCase) ? Run("dotnet", [program, .. args]) : Run(program, args);
+
+    private static Result Run(string program, IReadOnlyList<string> args)
     {
         string? memoryFile = MeasuresMemory ? Path.GetTempFileName() : null;
-        var start = new ProcessStartInfo(memoryFile is null ? "dotnet" : TimeProgram)
+        var start = new ProcessStartInfo(memoryFile is null ? program : TimeProgram)
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
@@ -27,7 +36,7 @@ internal static class ChildRun
         };
         if (memoryFile is not null)
         {
-            foreach (string arg in (string[])["-f", "%M", "-o", memoryFile, "dotnet"])
+            foreach (string arg in (string[])["-f", "%M", "-o", memoryFile, program])
             {
                 start.ArgumentList.Add(arg);
             }
@@ -39,7 +48,7 @@ internal static class ChildRun
         try
         {
             var clock = Stopwatch.StartNew();
-            using var child = Process.Start(start) ?? throw new InvalidOperationException("could not start dotnet");
+            using var child = Process.Start(start) ?? throw new InvalidOperationException($"could not start {program}");
             // Read both streams to their end so a chatty child never blocks on a full pipe.
             var stdout = child.StandardOutput.ReadToEndAsync();
             string stderr = child.StandardError.ReadToEnd();
@@ -48,7 +57,8 @@ internal static class ChildRun
             if (child.ExitCode != 0)
             {
                 string last = string.Join(" / ", stderr.Trim().Split('\n').TakeLast(3));
-                throw new InvalidOperationException($"'{Path.GetFileName(args[0])} {string.Join(' ', args.Skip(1))}' exited with {child.ExitCode}: {last}");
+                var named = program == "dotnet" ? args : [program, .. args];
+                throw new InvalidOperationException($"'{Path.GetFileName(named[0])} {string.Join(' ', named.Skip(1))}' exited with {child.ExitCode}: {last}");
             }
             return new Result(ms, ReadPeak(memoryFile), stdout.Result);
         }

@@ -4,8 +4,9 @@ namespace SumSprint.Bench;
 
 /// <summary>
 /// Cold start: the game started as a player starts it, as a child process running one frame, against a bare
-/// raylib window opened and drawn once by a child process started the same way (`dotnet` on the built
-/// program, the same window size and flags). Runs alternate between the two so a busy spell on the machine
+/// raylib window opened and drawn once by a child process started the same way (the bench's own program,
+/// built as the game was: both through `dotnet`, or both compiled natively and started as themselves; the
+/// same window size and flags). Runs alternate between the two so a busy spell on the machine
 /// hits both; the figure is the ratio of the medians. Each time runs from the start of the process to its
 /// exit after that first frame, so it holds the closing of the window (and, for the game, its short
 /// shutdown) as well. The same runs give the peak resident memory of each, also as medians.
@@ -46,17 +47,18 @@ internal static class ColdStart
         try
         {
             string size = $"{width}x{height}";
-            string[] gameArgs = [RepoPaths.GameProgram(root), "--frames", "1", "--seed", "1", "--data-dir", data];
-            string[] bareArgs = [bench, "--scene", "bare-window", "--size", size];
+            string gameProgram = RepoPaths.GameProgram(root);
+            string[] gameArgs = ["--frames", "1", "--seed", "1", "--data-dir", data];
+            string[] bareArgs = ["--scene", "bare-window", "--size", size];
             // One of each first: the disk cache and the runtime's own files warm up for both alike.
-            ChildRun.Dotnet(gameArgs);
-            ChildRun.Dotnet(bareArgs);
+            ChildRun.Program(gameProgram, gameArgs);
+            ChildRun.Program(bench, bareArgs);
             var game = new List<ChildRun.Result>(Runs);
             var bare = new List<ChildRun.Result>(Runs);
             for (int i = 0; i < Runs; i++)
             {
-                game.Add(ChildRun.Dotnet(gameArgs));
-                bare.Add(ChildRun.Dotnet(bareArgs));
+                game.Add(ChildRun.Program(gameProgram, gameArgs));
+                bare.Add(ChildRun.Program(bench, bareArgs));
             }
             double g = ChildRun.Median(game.Select(r => r.Ms));
             double b = ChildRun.Median(bare.Select(r => r.Ms));

@@ -16,16 +16,17 @@ internal static class FigureTable
     private const string Size = "1080x1920";
     private const int SizeRuns = 3;
 
-    public static int Print(TextWriter output, string root, IReadOnlyList<string> parts, int width, int height, bool readyToRun)
+    public static int Print(TextWriter output, string root, IReadOnlyList<string> parts, int width, int height, TableBuild build)
     {
-        if (readyToRun && parts.Any(p => p is "start" or "levels" or "bot"))
+        if (build != TableBuild.Plain && parts.Any(p => p is "start" or "levels" or "bot"))
         {
             // The start-up, the level tool and the bot's first play are what the first compile costs: they
-            // run the programs as a player's download has them, compiled ahead (ReadyToRun).
-            output.WriteLine("== publishing the game and the bench ReadyToRun for the start-up, level tool and first-play figures");
+            // run the programs as a player's download has them, compiled ahead (natively, or ReadyToRun).
+            output.WriteLine($"== publishing the game and the bench {Named(build)} for the start-up, level tool and first-play figures");
             output.Flush();
-            RepoPaths.GameOverride ??= Publish(root, Path.Combine("src", "App"), "SumSprint.dll");
-            s_bench = Publish(root, "bench", "SumSprint.Bench.dll");
+            s_build = build;
+            RepoPaths.GameOverride ??= Publish(root, Path.Combine("src", "App"), "SumSprint", build);
+            s_bench = Publish(root, "bench", "SumSprint.Bench", build);
         }
         var figures = new List<Figure>();
         foreach (string part in Parts.Where(parts.Contains))
@@ -57,16 +58,29 @@ internal static class FigureTable
     /// <summary>The bench program the first-compile figures run: the published one when the table made it.</summary>
     private static string? s_bench;
 
+    private static TableBuild s_build = TableBuild.Plain;
+
+    private static string Named(TableBuild build) => build == TableBuild.Native ? "natively" : "ReadyToRun";
+
     /// <summary>
-    /// Publishes a project framework-dependent and ReadyToRun into the bench's own intermediate folder, with
-    /// the game's published settings (no profile-guided tier: see tools/publish.sh).
+    /// Publishes a project for this machine's platform into the bench's own intermediate folder with the
+    /// download's settings (tools/publish.sh): compiled natively, self-contained as native code always is;
+    /// or framework-dependent and ReadyToRun, without the profile-guided tier.
     /// </summary>
-    private static string Publish(string root, string project, string program)
+    private static string Publish(string root, string project, string program, TableBuild build)
     {
-        string output = Path.Combine(root, "bench", "obj", "table", Path.GetFileName(project));
+        // A folder of each kind, published afresh: the two kinds' programs share a name.
+        string output = Path.Combine(root, "bench", "obj", "table", build == TableBuild.Native ? "native" : "ready-to-run", Path.GetFileName(project));
+        if (Directory.Exists(output))
+        {
+            Directory.Delete(output, recursive: true);
+        }
         string rid = System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier;
-        ChildRun.Dotnet(["publish", Path.Combine(root, project), "-c", "Release", "-r", rid, "--self-contained", "false", "-p:PublishReadyToRun=true", "-p:TieredPGO=false", "-o", output]);
-        return Path.Combine(output, program);
+        string[] how = build == TableBuild.Native
+            ? ["-p:PublishAot=true"]
+            : ["--self-contained", "false", "-p:PublishReadyToRun=true", "-p:TieredPGO=false"];
+        ChildRun.Dotnet(["publish", Path.Combine(root, project), "-c", "Release", "-r", rid, .. how, "-o", output]);
+        return Path.Combine(output, build == TableBuild.Native ? program + (OperatingSystem.IsWindows() ? ".exe" : "") : program + ".dll");
     }
 
     private static IEnumerable<Figure> Run(TextWriter output, string root, string part, int width, int height) => part switch
@@ -96,7 +110,8 @@ internal static class FigureTable
             return plain;
         }
         var steady = plain.Where(f => !f.Name.Contains(Fresh));
-        var fresh = Child(output, "bot", s_bench).Where(f => f.Name.Contains(Fresh)).Select(f => f with { Name = f.Name + ", ReadyToRun" });
+        string compiled = s_build == TableBuild.Native ? "native" : "ReadyToRun";
+        var fresh = Child(output, "bot", s_bench).Where(f => f.Name.Contains(Fresh)).Select(f => f with { Name = f.Name + ", " + compiled });
         return [.. steady, .. fresh];
     }
 
@@ -111,7 +126,7 @@ internal static class FigureTable
     /// <summary>A scene of the bench in a child process: its report passed on, its figures read back.</summary>
     private static List<Figure> Child(TextWriter output, string scene, string bench, params string[] more)
     {
-        var result = ChildRun.Dotnet([bench, "--scene", scene, .. more]);
+        var result = ChildRun.Program(bench, ["--scene", scene, .. more]);
         var figures = new List<Figure>();
         foreach (string line in result.Stdout.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
         {
@@ -130,4 +145,17 @@ internal static class FigureTable
         }
         return figures;
     }
+}
+
+/// <summary>How the table has the game and the bench built for its first-compile figures (start-up, level tool, first play).</summary>
+internal enum TableBuild
+{
+    /// <summary>Compiled natively, as the Linux download is (the default).</summary>
+    Native,
+
+    /// <summary>ReadyToRun (--ready-to-run), as the Windows download is.</summary>
+    ReadyToRun,
+
+    /// <summary>The plain builds, compiled as they run (--no-ready-to-run).</summary>
+    Plain,
 }

@@ -43,7 +43,7 @@ internal static class LevelsCheckRun
     private static double Mib(ChildRun.Result result) => (result.PeakKiB ?? 0) / 1024.0;
 
     private static ChildRun.Result Check(string root, string levelFolder) =>
-        ChildRun.Dotnet([RepoPaths.GameProgram(root), "levels", "check", levelFolder]);
+        ChildRun.Program(RepoPaths.GameProgram(root), ["levels", "check", levelFolder]);
 
     /// <summary>A folder holding one level of <paramref name="entries"/> entries, every kind in turn, written compactly.</summary>
     private static string Level(DirectoryInfo parent, int entries)

@@ -48,7 +48,7 @@ try
     }
     if (options.Scene == "table")
     {
-        return FigureTable.Print(Console.Out, root, options.Parts, options.Width, options.Height, options.ReadyToRun);
+        return FigureTable.Print(Console.Out, root, options.Parts, options.Width, options.Height, options.Build);
     }
     if (options.Scene == "store")
     {
