@@ -2,7 +2,8 @@
 # Builds the Linux download and starts it as a player would: unpacked from its archive into a folder of
 # its own, run from elsewhere, with a data folder of its own. Fails when the archive lacks a file a
 # player needs or when the game does not start from it: headless for a few frames, then in a window
-# (which loads raylib from beside the program) when a display or xvfb-run is there.
+# (which loads raylib from beside the program) when a display or xvfb-run is there; and when it does not
+# replay the recorded runs of tests/replays alike.
 #
 #   tools/check-download.sh
 set -euo pipefail
@@ -40,6 +41,13 @@ cd "$work"
 "$game/SumSprint" --headless --frames 30 --data-dir "$work/data" >"$said" 2>&1 \
   || fail "the published game did not start headless (exit $?)"
 grep -q "Sum Sprint " "$work/data/sum-sprint.log" || fail "the published game wrote no log in its data folder"
+
+# The program compiled for players computes as the one the tests run: a recorded run replays on it with
+# every checkpoint agreeing (a build for other instructions rounds the physics otherwise).
+for replay in "$root"/tests/replays/*.rec; do
+  "$game/SumSprint" --replay "$replay" --headless --data-dir "$work/data" >"$said" 2>&1 \
+    || fail "the published game does not replay ${replay##*/} as it was recorded (exit $?)"
+done
 
 window=()
 if [ -z "${DISPLAY:-}" ]; then
