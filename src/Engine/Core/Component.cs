@@ -23,7 +23,7 @@ namespace SumSprint.Engine;
 /// Start and Update run in <see cref="ExecutionOrderAttribute"/> order, then creation order. Every call goes
 /// through one guard that logs a failure with the object's name and type, so one faulty component cannot stop
 /// the frame.
-/// Its classes keep their methods in a trimmed or natively compiled build: the moments it overrides and the
+/// Its classes keep their methods in a trimmed or natively compiled build: the moments they override and the
 /// operations that buttons and delayed calls name are found by reflection.
 /// </summary>
 [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.AllMethods)]
