@@ -7,14 +7,19 @@ namespace SumSprint.Bench;
 
 /// <summary>
 /// The autoplay bot plays the longest shipped level headless, as `levels check --play` does, and the wall
-/// time is printed with the bot's own share (its input sampling) apart from the scene's tick. Five
-/// plays of the same level warm the code up first, so the figure is the steady cost, not the JIT's.
+/// time is printed with the bot's own share (its input sampling) apart from the scene's tick. The level
+/// is played over and over for a few seconds first, so the figure is the steady cost, not the JIT's: the
+/// runtime goes on compiling hot methods again, with what it learnt of them, for some 3 s of plays, and a
+/// play counted sooner measures how far it got (the sixth play, which was the figure, is printed apart).
 /// </summary>
 internal static class BotRun
 {
     private const float FrameTime = 1f / 60f;
     private const int MaxFrames = 7200;
     private const int WarmupPlays = 5;
+    private const double WarmupSeconds = 4.0;
+    private const int MaxWarmupPlays = 100;
+    private const int MeasuredPlays = 5;
 
     public static void Print(TextWriter output, string root)
     {
@@ -30,17 +35,32 @@ internal static class BotRun
         // The first play of the process is the fresh-process figure, as `levels check --play` meets it: the
         // code compiled as it goes. Several plays more: the runtime compiles hot code again, optimised,
         // after a while, and the steady figure is the cost of a play once that is done.
+        var warming = Stopwatch.StartNew();
         var fresh = Play(levels, longest);
         double freshFor60 = fresh.Wall * 60.0 / (fresh.Frames * FrameTime);
         output.WriteLine($"bot, first play in a fresh process: {levels[longest].name} {(fresh.Won ? "won" : "NOT WON")} in {fresh.Frames} frames: wall {fresh.Wall:F3} s ({fresh.Frames / fresh.Wall:F0} frames/s; {freshFor60:F3} s for 60 s of play, target under 0.3 s: {(freshFor60 <= 0.3 ? "met" : "MISSED")}); of the wall, {fresh.BeforeRun:F3} s went before the run began (the splash and the home screen up to the bot's PLAY)");
         var freshFigure = Figure.AtMost("bot, longest level in a fresh process (wall for 60 s of play)", $"{freshFor60:F3} s", "goal 0.3 s", freshFor60 / 0.3, 1, "at most 1.00 x");
-        for (int i = 1; i < WarmupPlays; i++)
+        double sixth = 0;
+        for (int i = 1; i <= WarmupPlays || (warming.Elapsed.TotalSeconds < WarmupSeconds && i < MaxWarmupPlays); i++)
         {
-            Play(levels, longest);
+            var play = Play(levels, longest);
+            if (i == WarmupPlays)
+            {
+                sixth = play.Frames / play.Wall;
+            }
         }
-        var (frames, wall, bot, won, _) = Play(levels, longest);
+        double warmed = warming.Elapsed.TotalSeconds;
+        output.WriteLine($"bot, sixth play of the process (the runtime still recompiling): {sixth:F0} frames/s");
+        var plays = new (int Frames, double Wall, double Bot, bool Won, double BeforeRun)[MeasuredPlays];
+        for (int i = 0; i < plays.Length; i++)
+        {
+            plays[i] = Play(levels, longest);
+        }
+        // The median play: a busy spell on the machine falls on one play or two, not on the figure.
+        Array.Sort(plays, (a, b) => (a.Frames / a.Wall).CompareTo(b.Frames / b.Wall));
+        var (frames, wall, bot, won, _) = plays[MeasuredPlays / 2];
         double played = frames * FrameTime;
-        output.WriteLine($"bot: {levels[longest].name} {(won ? "won" : "NOT WON")} in {frames} frames ({played:F1} s of play): wall {wall:F3} s ({frames / wall:F0} frames/s), of which the bot {bot:F3} s (target under 0.2 s for 60 s of play: {(wall * 60.0 / played <= 0.2 ? "met" : "MISSED")})");
+        output.WriteLine($"bot: {levels[longest].name} {(won ? "won" : "NOT WON")} in {frames} frames ({played:F1} s of play): wall {wall:F3} s ({frames / wall:F0} frames/s, the median of {MeasuredPlays} plays after {warmed:F1} s of plays), of which the bot {bot:F3} s (target under 0.2 s for 60 s of play: {(wall * 60.0 / played <= 0.2 ? "met" : "MISSED")})");
         Figure.AtLeastGoal("headless bot play, longest level", frames / wall, 20_000, "frames/s").Print(output);
         freshFigure.Print(output);
     }

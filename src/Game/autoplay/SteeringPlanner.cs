@@ -32,6 +32,8 @@ internal sealed class SteeringPlanner
     private readonly Vector3[] _centres = new Vector3[MaxNear * Row];
     private readonly Quaternion[] _rotations = new Quaternion[MaxNear * Row];
     private readonly int[] _firstHit = new int[Candidates];
+    private readonly float[] _moveCost = new float[Candidates];
+    private readonly int[] _byMove = new int[Candidates];
     // Per frame ahead, which of the foreseen obstacles are level with the runner then: the same for every
     // candidate, so worked out once a plan.
     private readonly int[] _bandStart = new int[MaxFrames + 2];
@@ -179,25 +181,53 @@ internal sealed class SteeringPlanner
         float reachZ = runnerZ + (horizon - departIn + 1) * step + 1f;
         int near = Foresee(runnerZ - 2f, reachZ, horizon + _lag);
         Band(runnerZ, step, departIn, horizon, near);
-        for (int c = 0; c < Candidates; c++)
+        // Never hit first, then the latest hit; among equals the shortest move, with a small pull to the
+        // middle. Any clear position beats every one that hits, so the positions are tried cheapest move
+        // first and the first clear one is the plan; only when none is clear are all of them weighed.
+        OrderByMove(runnerX);
+        for (int i = 0; i < Candidates; i++)
         {
-            _firstHit[c] = FirstHit(runnerX, -PlayerHandler.LateralLimit + c * CandidateStep, runnerZ, step, departIn, horizon, near);
+            int c = _byMove[i];
+            _firstHit[c] = FirstHit(runnerX, CandidateX(c), runnerZ, step, departIn, horizon, near);
+            if (_firstHit[c] == int.MaxValue)
+            {
+                clear = true;
+                return CandidateX(c);
+            }
         }
         int best = -1;
         float bestCost = float.MaxValue;
         for (int c = 0; c < Candidates; c++)
         {
-            float x = -PlayerHandler.LateralLimit + c * CandidateStep;
-            // Never hit first, then the latest hit; among equals the shortest move, with a small pull to the middle.
-            float cost = (_firstHit[c] == int.MaxValue ? 0f : 1000f * (MaxFrames + 1 - _firstHit[c])) + MathF.Abs(x - runnerX) + 0.1f * MathF.Abs(x);
+            float x = CandidateX(c);
+            float cost = 1000f * (MaxFrames + 1 - _firstHit[c]) + MathF.Abs(x - runnerX) + 0.1f * MathF.Abs(x);
             if (cost < bestCost)
             {
                 bestCost = cost;
                 best = c;
             }
         }
-        clear = _firstHit[best] == int.MaxValue;
-        return -PlayerHandler.LateralLimit + best * CandidateStep;
+        clear = false;
+        return CandidateX(best);
+    }
+
+    private static float CandidateX(int c) => -PlayerHandler.LateralLimit + c * CandidateStep;
+
+    /// <summary>The candidates by the cost of the move alone, equal costs in their order across the road.</summary>
+    private void OrderByMove(float runnerX)
+    {
+        for (int c = 0; c < Candidates; c++)
+        {
+            float x = CandidateX(c);
+            float cost = MathF.Abs(x - runnerX) + 0.1f * MathF.Abs(x);
+            _moveCost[c] = cost;
+            int i = c;
+            for (; i > 0 && _moveCost[_byMove[i - 1]] > cost; i--)
+            {
+                _byMove[i] = _byMove[i - 1];
+            }
+            _byMove[i] = c;
+        }
     }
 
     /// <summary>Whether any obstacle lies within the z range a plan of this length would cover.</summary>
