@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace SumSprint.Engine.Tests;
 
-/// <summary>The physics as the game leans on it: entries once per overlap, swept volumes, resting and falling bodies, rays.</summary>
+/// <summary>The physics as the game leans on it: entries once per overlap, stays and exits where heard, swept volumes, resting and falling bodies, rays.</summary>
 public class PhysicsTests : EngineTest
 {
     /// <summary>Writes every contact entry it gets as "name>other" (trigger) or "name|other" (solid).</summary>
@@ -13,6 +13,29 @@ public class PhysicsTests : EngineTest
         void ITriggerEnterHandler.OnTriggerEnter(Collider other) => Entries.Add($"{name}>{other.name}");
 
         void ICollisionEnterHandler.OnCollisionEnter(Collision collision) => Entries.Add($"{name}|{collision.gameObject.name}");
+    }
+
+    /// <summary>Writes "enter", "stay" or "exit" and the other's name for every contact callback.</summary>
+    private sealed class LifeLog : Component,
+        ITriggerEnterHandler, ITriggerStayHandler, ITriggerExitHandler,
+        ICollisionEnterHandler, ICollisionStayHandler, ICollisionExitHandler
+    {
+        public readonly List<string> Calls = new();
+
+        void ITriggerEnterHandler.OnTriggerEnter(Collider other) => Calls.Add("enter " + other.name);
+
+        void ITriggerStayHandler.OnTriggerStay(Collider other) => Calls.Add("stay " + other.name);
+
+        void ITriggerExitHandler.OnTriggerExit(Collider other) => Calls.Add("exit " + other.name);
+
+        void ICollisionEnterHandler.OnCollisionEnter(Collision collision) => Calls.Add("enter " + collision.gameObject.name);
+
+        void ICollisionStayHandler.OnCollisionStay(Collision collision) => Calls.Add("stay " + collision.gameObject.name);
+
+        void ICollisionExitHandler.OnCollisionExit(Collision collision) => Calls.Add("exit " + collision.gameObject.name);
+
+        /// <summary>The calls with runs of the same call folded into one, so the shape of a life reads at once.</summary>
+        public List<string> Runs() => Calls.Where((c, i) => i == 0 || Calls[i - 1] != c).ToList();
     }
 
     private sealed class TapLog : Component, ITapHandler
@@ -442,5 +465,66 @@ public class PhysicsTests : EngineTest
         // A ray that is asked for triggers still sees the volume: only taps look through it.
         Assert.True(Scene.Physics.Raycast(Scene.MainCamera!.ScreenPointToRay(Host.ViewportToScreen(0.5f, 0.5f)), out var hit));
         Assert.Equal("Zone", hit.collider.name);
+    }
+
+    [Fact]
+    public void A_trigger_overlap_begins_goes_on_every_step_and_ends_once_on_both_sides()
+    {
+        var (runner, _) = Mover(new Vector3(0f, 0f, -3f));
+        var log = runner.AddComponent<LifeLog>();
+        var coinLog = Volume("Coin", new Vector3(0f, 1f, 0f), Vector3.One).AddComponent<LifeLog>();
+        Step(3);
+        Assert.Empty(log.Calls);
+
+        var body = runner.GetComponent<Rigidbody>()!;
+        body.PlaceAt(Vector3.Zero);
+        long before = Scene.Physics.StepCount;
+        Step(30);
+        long steps = Scene.Physics.StepCount - before;
+        body.PlaceAt(new Vector3(0f, 0f, 3f));
+        Step(10);
+
+        Assert.Equal(["enter Coin", "stay Coin", "exit Coin"], log.Runs());
+        // One callback a step while the overlap lasts: the entry's step, then a stay for each step after.
+        Assert.Equal(steps, log.Calls.Count(c => c != "exit Coin"));
+        Assert.Equal(["enter Runner", "stay Runner", "exit Runner"], coinLog.Runs());
+    }
+
+    [Fact]
+    public void Destroying_one_side_ends_the_overlap_for_the_other_and_the_destroyed_one_hears_nothing()
+    {
+        var (runner, _) = Mover(Vector3.Zero);
+        var log = runner.AddComponent<LifeLog>();
+        var coin = Volume("Coin", new Vector3(0f, 1f, 0f), Vector3.One);
+        var coinLog = coin.AddComponent<LifeLog>();
+        Step(10);
+        int coinCalls;
+
+        Scene.Destroy(coin);
+        Step();
+        Assert.True(coin.IsDestroyed);
+        coinCalls = coinLog.Calls.Count;
+        Step(10);
+
+        Assert.Equal(["enter Coin", "stay Coin", "exit Coin"], log.Runs());
+        Assert.Equal(coinCalls, coinLog.Calls.Count);
+    }
+
+    [Fact]
+    public void A_brick_resting_on_the_road_touches_on_until_it_is_lifted_off()
+    {
+        Road();
+        var body = Brick("Brick", new Vector3(0f, 1f, 0f), new Vector3(0.5f, 0.5f, 0.5f));
+        var log = body.gameObject.AddComponent<LifeLog>();
+        StepSeconds(3f);
+        // Asleep on the road, it still touches it: a stay every step, no new entry.
+        Assert.True(body.IsSleeping);
+        Assert.Equal(["enter Road", "stay Road"], log.Runs());
+
+        body.isKinematic = true;
+        body.PlaceAt(new Vector3(0f, 5f, 0f));
+        Step(5);
+
+        Assert.Equal(["enter Road", "stay Road", "exit Road"], log.Runs());
     }
 }

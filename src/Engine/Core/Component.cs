@@ -14,7 +14,8 @@ namespace SumSprint.Engine;
 /// <item><see cref="Awake"/> once, when its object is created (after a whole template is built) and active.</item>
 /// <item><see cref="OnEnable"/> each time it becomes enabled in an active object (right after Awake too).</item>
 /// <item><see cref="Start"/> once, before its first <see cref="Update"/>, in the start phase of the next frame.</item>
-/// <item>Each frame: physics contacts (<see cref="ITriggerEnterHandler"/>, <see cref="ICollisionEnterHandler"/>), taps
+/// <item>Each frame: physics contacts (<see cref="ITriggerEnterHandler"/>, <see cref="ICollisionEnterHandler"/> and
+/// their stay and exit kin), taps
 /// (<see cref="ITapHandler"/>), <see cref="Update"/>, delayed calls / routines / tweens, <see cref="LateUpdate"/>.</item>
 /// <item><see cref="OnDisable"/> when disabled or its object deactivated; <see cref="OnDestroy"/> at the end of
 /// the frame in which it or its object was destroyed.</item>

@@ -15,4 +15,8 @@ internal enum Moment
     Tap,
     PauseOn,
     PauseOff,
+    TriggerStay,
+    TriggerExit,
+    CollisionStay,
+    CollisionExit,
 }

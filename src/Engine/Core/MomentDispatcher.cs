@@ -144,6 +144,10 @@ internal sealed class MomentDispatcher(CallGuard guard)
                 case Moment.Tap: ((ITapHandler)c).OnTap(); break;
                 case Moment.PauseOn: c.OnApplicationPause(true); break;
                 case Moment.PauseOff: c.OnApplicationPause(false); break;
+                case Moment.TriggerStay: ((ITriggerStayHandler)c).OnTriggerStay(other!); break;
+                case Moment.TriggerExit: ((ITriggerExitHandler)c).OnTriggerExit(other!); break;
+                case Moment.CollisionStay: ((ICollisionStayHandler)c).OnCollisionStay(collision!); break;
+                case Moment.CollisionExit: ((ICollisionExitHandler)c).OnCollisionExit(collision!); break;
             }
         }
         catch (Exception ex)

@@ -272,9 +272,16 @@ public sealed partial class Scene : IDisposable
 
     // ---------------------------------------------------------------- registration and activation
 
+    /// <summary>
+    /// Whether a component that hears contacts going on or ending was ever added: until one is, the physics
+    /// sends only entries and pays nothing for the rest.
+    /// </summary>
+    internal bool HearsLastingContacts { get; private set; }
+
     internal void Register(Component c)
     {
         HierarchyVersion++;
+        HearsLastingContacts |= ContactHandlers.HearsStayOrExit(c);
         for (int i = 0; i < _systems.Count; i++)
         {
             _systems[i].OnComponentAdded(c);

@@ -4,7 +4,8 @@ namespace SumSprint.Engine;
 /// The contact events: the pairs of triggers overlapping and of solid shapes touching after each step,
 /// kept sorted by creation order beside the last step's, so a pair that is new (it began this step) is
 /// found by one walk of both lists, in the same order every run. The new pairs get their entry callbacks:
-/// a trigger entry, or a collision entry where a solid pair began touching.
+/// a trigger entry, or a collision entry where a solid pair began touching. Where a component in the scene
+/// listens for more, the pairs in both lists get a stay and the pairs only in the last step's an exit.
 /// </summary>
 internal sealed class ContactEvents(Scene scene)
 {
@@ -14,6 +15,8 @@ internal sealed class ContactEvents(Scene scene)
     private PairList _lastTouches = new();
     private readonly List<ContactPair> _entered = new(64);
     private readonly List<ContactPair> _landed = new(64);
+    private readonly List<ContactPair> _leftTriggers = new(64);
+    private readonly List<ContactPair> _parted = new(64);
     private readonly Collision _collision = new();
 
     /// <summary>Trigger pairs overlapping after the last step.</summary>
@@ -48,18 +51,32 @@ internal sealed class ContactEvents(Scene scene)
         _landed.Clear();
         CollectNew(_triggers, _lastTriggers, _entered);
         CollectNew(_touches, _lastTouches, _landed);
-        foreach (var pair in _entered)
-        {
-            SendTrigger(pair.A, pair.B);
-            SendTrigger(pair.B, pair.A);
-        }
-        foreach (var pair in _landed)
-        {
-            SendCollision(pair.A, pair.B);
-            SendCollision(pair.B, pair.A);
-        }
+        SendTriggers(_entered, Moment.TriggerEnter);
+        SendCollisions(_landed, Moment.CollisionEnter);
         _entered.Clear();
         _landed.Clear();
+    }
+
+    /// <summary>
+    /// After the entries: the pairs that go on (overlapping or touching after this step as after the last)
+    /// and then the pairs that ended, triggers before collisions, each in creation order.
+    /// </summary>
+    public void SendStaysAndExits()
+    {
+        _entered.Clear();
+        _landed.Clear();
+        _leftTriggers.Clear();
+        _parted.Clear();
+        CollectKeptAndEnded(_triggers, _lastTriggers, _entered, _leftTriggers);
+        CollectKeptAndEnded(_touches, _lastTouches, _landed, _parted);
+        SendTriggers(_entered, Moment.TriggerStay);
+        SendCollisions(_landed, Moment.CollisionStay);
+        SendTriggers(_leftTriggers, Moment.TriggerExit);
+        SendCollisions(_parted, Moment.CollisionExit);
+        _entered.Clear();
+        _landed.Clear();
+        _leftTriggers.Clear();
+        _parted.Clear();
     }
 
     /// <summary>Pairs of the sorted <paramref name="now"/> that the sorted <paramref name="before"/> lacks, in order.</summary>
@@ -81,37 +98,80 @@ internal sealed class ContactEvents(Scene scene)
         }
     }
 
-    private void SendTrigger(Collider self, Collider other)
+    /// <summary>
+    /// One walk of the sorted lists: pairs in both go to <paramref name="kept"/>, pairs only in
+    /// <paramref name="before"/> to <paramref name="ended"/>, each in order.
+    /// </summary>
+    private static void CollectKeptAndEnded(PairList now, PairList before, List<ContactPair> kept, List<ContactPair> ended)
     {
-        var obj = self.gameObject;
-        CallAll(obj, Moment.TriggerEnter, other, null);
-        var body = self.attachedRigidbody?.gameObject;
-        if (body is not null && !ReferenceEquals(body, obj))
+        int i = 0;
+        for (int k = 0; k < before.Count; k++)
         {
-            CallAll(body, Moment.TriggerEnter, other, null);
+            var pair = before[k];
+            while (i < now.Count && ContactPair.Compare(now[i], pair) < 0)
+            {
+                i++;
+            }
+            if (i < now.Count && ContactPair.Compare(now[i], pair) == 0)
+            {
+                kept.Add(pair);
+            }
+            else
+            {
+                ended.Add(pair);
+            }
         }
     }
 
-    private void SendCollision(Collider self, Collider other)
+    private void SendTriggers(List<ContactPair> pairs, Moment moment)
+    {
+        foreach (var pair in pairs)
+        {
+            SendTrigger(pair.A, pair.B, moment);
+            SendTrigger(pair.B, pair.A, moment);
+        }
+    }
+
+    private void SendCollisions(List<ContactPair> pairs, Moment moment)
+    {
+        foreach (var pair in pairs)
+        {
+            SendCollision(pair.A, pair.B, moment);
+            SendCollision(pair.B, pair.A, moment);
+        }
+    }
+
+    private void SendTrigger(Collider self, Collider other, Moment moment)
+    {
+        var obj = self.gameObject;
+        CallAll(obj, moment, other, null);
+        var body = self.attachedRigidbody?.gameObject;
+        if (body is not null && !ReferenceEquals(body, obj))
+        {
+            CallAll(body, moment, other, null);
+        }
+    }
+
+    private void SendCollision(Collider self, Collider other, Moment moment)
     {
         var obj = self.gameObject;
         var body = self.attachedRigidbody?.gameObject;
         if (!ReferenceEquals(body, obj) && body is not null)
         {
-            if (!ContactHandlers.Any(obj, Moment.CollisionEnter) && !ContactHandlers.Any(body, Moment.CollisionEnter))
+            if (!ContactHandlers.Any(obj, moment) && !ContactHandlers.Any(body, moment))
             {
                 return;
             }
         }
-        else if (!ContactHandlers.Any(obj, Moment.CollisionEnter))
+        else if (!ContactHandlers.Any(obj, moment))
         {
             return;
         }
         var collision = _collision.With(other);
-        CallAll(obj, Moment.CollisionEnter, null, collision);
+        CallAll(obj, moment, null, collision);
         if (body is not null && !ReferenceEquals(body, obj))
         {
-            CallAll(body, Moment.CollisionEnter, null, collision);
+            CallAll(body, moment, null, collision);
         }
     }
 

@@ -11,8 +11,16 @@ internal static class ContactHandlers
         Moment.TriggerEnter => component is ITriggerEnterHandler,
         Moment.CollisionEnter => component is ICollisionEnterHandler,
         Moment.Tap => component is ITapHandler,
+        Moment.TriggerStay => component is ITriggerStayHandler,
+        Moment.TriggerExit => component is ITriggerExitHandler,
+        Moment.CollisionStay => component is ICollisionStayHandler,
+        Moment.CollisionExit => component is ICollisionExitHandler,
         _ => false,
     };
+
+    /// <summary>Whether the component hears a contact going on or ending, not just beginning.</summary>
+    public static bool HearsStayOrExit(Component component) =>
+        component is ITriggerStayHandler or ITriggerExitHandler or ICollisionStayHandler or ICollisionExitHandler;
 
     public static bool Any(GameObject obj, Moment moment)
     {

@@ -143,6 +143,10 @@ public sealed partial class PhysicsWorld : ISceneSystem
             frameTicks += LastStepTicks;
             TotalStepTicks += LastStepTicks;
             _events.SendEntries();
+            if (_scene.HearsLastingContacts)
+            {
+                _events.SendStaysAndExits();
+            }
         }
         if (steps > 0)
         {
