@@ -3,21 +3,22 @@ using SumSprint.Engine;
 namespace SumSprint.Game.Content;
 
 /// <summary>
-/// Every sound of the game, shared by every scene of the process (clips never change). The first use of
-/// any of them sets all of them going on worker threads, so composing the scene and opening the window do
-/// not wait for the synthesiser; a clip played before its samples are done waits for them then. Effects
+/// Every sound of the game, shared by every scene of the process (clips never change). Each is synthesised
+/// on a worker thread once something starts it (the sound manager, after the first frame) or plays it, so
+/// composing the scene, opening the window and the first frame do not wait for the synthesiser; a clip
+/// played before its samples are done waits for them then. Effects
 /// peak a little below full scale; the music sits lower still so effects read over it.
 /// </summary>
 public static class GameSounds
 {
-    private static readonly AudioClip s_music = AudioClip.MadeAside("music", Synth.Rate, MusicLoop.Make);
-    private static readonly AudioClip s_click = Aside("click", MakeClick);
-    private static readonly AudioClip s_coin = Aside("coin", MakeCoin);
-    private static readonly AudioClip s_right = Aside("right", MakeRight);
-    private static readonly AudioClip s_wrong = Aside("wrong", MakeWrong);
-    private static readonly AudioClip s_notEnough = Aside("notenough", MakeNotEnough);
-    private static readonly AudioClip s_win = Aside("win", MakeWin);
-    private static readonly AudioClip s_lose = Aside("lose", MakeLose);
+    private static readonly AudioClip s_music = AudioClip.MadeWhenStarted("music", Synth.Rate, MusicLoop.Make);
+    private static readonly AudioClip s_click = WhenStarted("click", MakeClick);
+    private static readonly AudioClip s_coin = WhenStarted("coin", MakeCoin);
+    private static readonly AudioClip s_right = WhenStarted("right", MakeRight);
+    private static readonly AudioClip s_wrong = WhenStarted("wrong", MakeWrong);
+    private static readonly AudioClip s_notEnough = WhenStarted("notenough", MakeNotEnough);
+    private static readonly AudioClip s_win = WhenStarted("win", MakeWin);
+    private static readonly AudioClip s_lose = WhenStarted("lose", MakeLose);
 
     /// <summary>The background loop: eight bright bars in C major that run into their own start.</summary>
     public static AudioClip Music => s_music;
@@ -32,7 +33,7 @@ public static class GameSounds
     /// <summary>Every clip, for the tools that check or export them.</summary>
     public static IReadOnlyList<AudioClip> All => [Music, Click, Coin, Right, Wrong, NotEnough, Win, Lose];
 
-    private static AudioClip Aside(string name, Func<float[]> make) => AudioClip.MadeAside(name, Synth.Rate, make);
+    private static AudioClip WhenStarted(string name, Func<float[]> make) => AudioClip.MadeWhenStarted(name, Synth.Rate, make);
 
     private static float[] Finish(float[] buffer, float peak = 0.85f)
     {
