@@ -169,7 +169,7 @@ public sealed class SoundAndHapticsTests : IDisposable
     {
         _game = new GameFixture();
         int made = 0;
-        var probe = AudioClip.MadeWhenStarted("probe", 100, () =>
+        var probe = AudioClip.MadeWhenStarted("probe", 100, 1, () =>
         {
             Interlocked.Increment(ref made);
             return [0.5f];

@@ -10,6 +10,7 @@ public sealed class AudioClip
     private readonly Lock _gate = new();
     private float[]? _samples;
     private Func<float[]>? _make;
+    private int _sampleCount;
     private Task<float[]>? _making;
 
     public AudioClip(string name, int frequency, float[] samples)
@@ -39,20 +40,29 @@ public sealed class AudioClip
     /// </summary>
     public static AudioClip MadeAside(string name, int frequency, Func<float[]> make)
     {
-        var clip = MadeWhenStarted(name, frequency, make);
+        ArgumentNullException.ThrowIfNull(make);
+        var clip = new AudioClip(name, frequency) { _make = make };
         clip.StartMaking();
         return clip;
     }
 
     /// <summary>
-    /// A clip whose samples <paramref name="make"/> computes on a worker thread once <see cref="StartMaking"/>
-    /// is called, or when the samples are first read (which then waits for them): a sound nobody needs yet
-    /// costs neither the work nor the memory until then. The samples are exactly those <paramref name="make"/> returns.
+    /// A clip of <paramref name="sampleCount"/> samples that <paramref name="make"/> computes on a worker thread
+    /// once <see cref="StartMaking"/> is called, or when the samples are first read (which then waits for
+    /// them): a sound nobody needs yet costs neither the work nor the memory until then, and its length is
+    /// known without them (all a recording output asks). The samples are exactly those <paramref name="make"/>
+    /// returns, which must be as many as promised.
     /// </summary>
-    public static AudioClip MadeWhenStarted(string name, int frequency, Func<float[]> make)
+    public static AudioClip MadeWhenStarted(string name, int frequency, int sampleCount, Func<float[]> make)
     {
         ArgumentNullException.ThrowIfNull(make);
-        return new AudioClip(name, frequency) { _make = make };
+        var clip = new AudioClip(name, frequency) { _make = make };
+        if (sampleCount <= 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(sampleCount), sampleCount, $"Clip '{name}' has no samples.");
+        }
+        clip._sampleCount = sampleCount;
+        return clip;
     }
 
     public string name { get; }
@@ -63,10 +73,10 @@ public sealed class AudioClip
     /// <summary>Whether the samples are there, so reading them would not wait.</summary>
     public bool IsReady => _samples is not null || Volatile.Read(ref _making) is { IsCompleted: true };
 
-    public int samples => Samples.Length;
+    public int samples => _sampleCount > 0 ? _sampleCount : Samples.Length;
 
     /// <summary>Duration in seconds.</summary>
-    public float length => (float)Samples.Length / frequency;
+    public float length => (float)samples / frequency;
 
     /// <summary>The samples themselves, for an output to copy; never written.</summary>
     public ReadOnlySpan<float> Data => Samples;
@@ -96,6 +106,10 @@ public sealed class AudioClip
         if (samples.Length == 0)
         {
             throw new ArgumentException($"Clip '{name}' has no samples.", nameof(samples));
+        }
+        if (_sampleCount > 0 && samples.Length != _sampleCount)
+        {
+            throw new InvalidOperationException($"Clip '{name}' was made with {samples.Length} samples where {_sampleCount} were promised.");
         }
         return samples;
     }
