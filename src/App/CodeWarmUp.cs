@@ -17,6 +17,13 @@ internal static class CodeWarmUp
 {
     private const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
 
+    /// <summary>
+    /// False in a build compiled ahead (a published one): its methods are there already, and preparing them
+    /// all would only load every type of the game, about 5 MB before the first frame for no time saved.
+    /// </summary>
+    public static bool IsNeeded { get; } = !typeof(CodeWarmUp).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+        .Any(a => a is { Key: "SumSprint.CompiledAhead", Value: "true" });
+
     public static void Start()
     {
         var thread = new Thread(Run) { IsBackground = true, Name = "code warm-up", Priority = ThreadPriority.BelowNormal };

@@ -111,7 +111,7 @@ internal static class PlayCommand
             // The window opens first, on an empty scene: while the display and the driver set it up, a
             // worker compiles the code that composing the scene and its first frame run, so neither waits for it.
 #if !NATIVE_BUILD
-            if (!options.Headless)
+            if (!options.Headless && CodeWarmUp.IsNeeded)
             {
                 CodeWarmUp.Start();
             }

@@ -34,12 +34,7 @@ public sealed unsafe class CpuFont
         {
             codepoints[i] = First + i;
         }
-        GlyphInfo* infos;
-        fixed (byte* data = file)
-        fixed (int* points = codepoints)
-        {
-            infos = LoadFontData(data, file.Length, size, points, count, FontType.Default);
-        }
+        var infos = GlyphData.Rasterise(file, size, codepoints);
         if (infos == null)
         {
             throw new IOException($"{path}: not a font raylib can read");

@@ -21,6 +21,9 @@ internal sealed unsafe class UiFont : IDisposable
     // The printable ASCII range plus the signs the questions and the screens use.
     private static readonly string Extras = "×÷−•…°";
 
+    // Pixels around each glyph in the atlas, as raylib's own loader leaves them: filtering never bleeds a neighbour in.
+    private const int GlyphPadding = 4;
+
     // Sized up front: an empty dictionary only allocates its tables on the first insert, which would
     // otherwise happen in the middle of a steady frame, right after the first sweep.
     private Dictionary<string, CachedText> _current = new(128, StringComparer.Ordinal);
@@ -117,36 +120,60 @@ internal sealed unsafe class UiFont : IDisposable
             log.Error($"font file '{fontPath}' not found; using raylib's built-in font.");
             return GetFontDefault();
         }
-        var codepoints = new List<int>();
-        for (int c = 32; c <= 126; c++)
-        {
-            codepoints.Add(c);
-        }
-        foreach (char c in Extras)
-        {
-            codepoints.Add(c);
-        }
-        var font = LoadFontEx(fontPath, BaseSize, codepoints.ToArray(), codepoints.Count);
-        if (font.Texture.Id == 0 || font.Texture.Id == GetFontDefault().Texture.Id)
+        var font = TryLoad(fontPath);
+        if (font is null)
         {
             log.Error($"font file '{fontPath}' could not be read as a font; using raylib's built-in font.");
             return GetFontDefault();
         }
-        // Mipmaps keep small text smooth where plain bilinear filtering would skip texels and shimmer.
-        // Made on the CPU and uploaded with the atlas: a software GL driver (Mesa's llvmpipe) compiles a
-        // shader the first time it is asked to make them, which took about 90 ms of every start; this
-        // takes under 10 ms and draws the same text.
-        var atlas = LoadImageFromTexture(font.Texture);
+        isDefault = false;
+        return font.Value;
+    }
+
+    /// <summary>
+    /// The font rasterised at <see cref="BaseSize"/>, as raylib's own loader packs it, with its atlas
+    /// mipmapped on the CPU before its one upload; null when the file is not a font or the atlas did not upload.
+    /// </summary>
+    private static Font? TryLoad(string fontPath)
+    {
+        byte[] file;
+        try
+        {
+            file = File.ReadAllBytes(fontPath);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        int[] codepoints = [.. Enumerable.Range(32, 126 - 32 + 1), .. Extras.Select(c => (int)c)];
+        var glyphs = GlyphData.Rasterise(file, BaseSize, codepoints);
+        if (glyphs == null)
+        {
+            return null;
+        }
+        Rectangle* recs;
+        var atlas = GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, GlyphPadding, 0);
+        // The glyphs' own pictures only serve drawing text into images, which this font never does; the
+        // atlas holds them all.
+        for (int i = 0; i < codepoints.Length; i++)
+        {
+            UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
+        // Mipmaps keep small text smooth where plain bilinear filtering would skip texels and shimmer. Made
+        // on the CPU and uploaded with the atlas, once: a software GL driver (Mesa's llvmpipe) compiles a
+        // shader the first time it is asked to make them (about 90 ms of every start), and an atlas
+        // uploaded, read back and uploaded again held three copies of it at once.
         ImageMipmaps(ref atlas);
         var texture = LoadTextureFromImage(atlas);
         UnloadImage(atlas);
-        if (texture.Id != 0)
+        var font = new Font { BaseSize = BaseSize, GlyphCount = codepoints.Length, GlyphPadding = GlyphPadding, Texture = texture, Recs = recs, Glyphs = glyphs };
+        if (texture.Id == 0)
         {
-            UnloadTexture(font.Texture);
-            font.Texture = texture;
+            UnloadFont(font);
+            return null;
         }
         SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        isDefault = false;
         return font;
     }
 

@@ -160,6 +160,42 @@ public class AudioTests : EngineTest
     }
 
     [Fact]
+    public void A_clip_made_when_started_costs_nothing_until_started_or_read_and_is_made_once()
+    {
+        int made = 0;
+        float[] Make()
+        {
+            Interlocked.Increment(ref made);
+            return [0.5f, 0.25f];
+        }
+        var started = AudioClip.MadeWhenStarted("started", 100, 2, Make);
+        var read = AudioClip.MadeWhenStarted("read", 100, 2, Make);
+
+        // Its length is known without the samples: a recording output plays it without waiting for them.
+        Assert.Equal(0.02f, read.length);
+        Assert.Equal(0, Volatile.Read(ref made));
+        Assert.False(started.IsReady);
+        // Started from many threads at once (scenes share the game's clips), and read: one making each.
+        Parallel.For(0, 8, _ => started.StartMaking());
+        Assert.Equal([0.5f, 0.25f], started.Data.ToArray());
+        Assert.Equal([0.5f, 0.25f], read.Data.ToArray());
+        started.StartMaking();
+        Assert.Equal(2, made);
+        Assert.True(started.IsReady && read.IsReady);
+        // A clip given its samples has nothing to make.
+        new AudioClip("given", 100, [1f]).StartMaking();
+    }
+
+    [Fact]
+    public void A_clip_made_with_other_than_the_samples_it_promised_says_so_with_its_name()
+    {
+        var shorter = AudioClip.MadeWhenStarted("short", 100, 3, () => [0.5f]);
+
+        Assert.Contains("'short' was made with 1 samples where 3 were promised", Assert.Throws<InvalidOperationException>(() => shorter.Data.ToArray()).Message);
+        Assert.Contains("'none' has no samples", Assert.Throws<ArgumentOutOfRangeException>(() => AudioClip.MadeWhenStarted("none", 100, 0, () => [1f])).Message);
+    }
+
+    [Fact]
     public void A_clip_made_aside_that_failed_or_came_out_empty_says_so_with_its_name()
     {
         var failed = AudioClip.MadeAside("broken", 100, () => throw new InvalidOperationException("no synth"));

@@ -169,6 +169,27 @@ public class InvokeTests : EngineTest
     }
 
     [Fact]
+    public void An_action_for_the_next_frame_asked_for_in_Start_runs_once_in_the_second_frame_even_with_the_clock_stopped()
+    {
+        var r = CreateRecorder("r");
+        var gone = CreateRecorder("gone");
+        var ran = new List<long>();
+        r.onStart = c => c.CallNextFrame(() => ran.Add(Scene.Time.frameCount));
+        gone.onStart = c =>
+        {
+            c.CallNextFrame(() => ran.Add(-1));
+            Scene.Destroy(c.gameObject);
+        };
+        Scene.Time.timeScale = 0f;
+
+        Step();
+        Assert.Empty(ran);
+        Step(3);
+
+        Assert.Equal([2], ran);
+    }
+
+    [Fact]
     public void An_action_dies_with_its_component_and_with_a_cancel_of_all_its_calls()
     {
         var kept = CreateRecorder("kept");

@@ -165,6 +165,29 @@ public sealed class SoundAndHapticsTests : IDisposable
     }
 
     [Fact]
+    public void The_clips_are_made_from_the_second_frame_on_not_for_the_first()
+    {
+        _game = new GameFixture();
+        int made = 0;
+        var probe = AudioClip.MadeWhenStarted("probe", 100, 1, () =>
+        {
+            Interlocked.Increment(ref made);
+            return [0.5f];
+        });
+        Sound.bgAudioSource.clip = probe;
+        Sound.winClip = probe;
+
+        _game.Step();
+        Thread.Sleep(50);
+        Assert.False(probe.IsReady);
+        Assert.Equal(0, Volatile.Read(ref made));
+
+        _game.Step();
+        Assert.Equal([0.5f], probe.Data.ToArray());
+        Assert.Equal(1, made);
+    }
+
+    [Fact]
     public void The_music_made_on_a_worker_thread_is_sample_for_sample_the_one_made_here()
     {
         Open();

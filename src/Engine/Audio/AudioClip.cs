@@ -2,12 +2,15 @@ namespace SumSprint.Engine;
 
 /// <summary>
 /// A sound made in code: mono samples from -1 to 1 at <see cref="frequency"/> samples a second. The game
-/// ships no sound files, so every clip is computed at start-up and never changes afterwards; outputs may
+/// ships no sound files, so every clip is computed once (at start-up, or when first needed) and never changes; outputs may
 /// therefore keep what they made of it (a device buffer) for as long as the clip lives.
 /// </summary>
 public sealed class AudioClip
 {
+    private readonly Lock _gate = new();
     private float[]? _samples;
+    private Func<float[]>? _make;
+    private int _sampleCount;
     private Task<float[]>? _making;
 
     public AudioClip(string name, int frequency, float[] samples)
@@ -38,7 +41,28 @@ public sealed class AudioClip
     public static AudioClip MadeAside(string name, int frequency, Func<float[]> make)
     {
         ArgumentNullException.ThrowIfNull(make);
-        return new AudioClip(name, frequency) { _making = Task.Run(make) };
+        var clip = new AudioClip(name, frequency) { _make = make };
+        clip.StartMaking();
+        return clip;
+    }
+
+    /// <summary>
+    /// A clip of <paramref name="sampleCount"/> samples that <paramref name="make"/> computes on a worker thread
+    /// once <see cref="StartMaking"/> is called, or when the samples are first read (which then waits for
+    /// them): a sound nobody needs yet costs neither the work nor the memory until then, and its length is
+    /// known without them (all a recording output asks). The samples are exactly those <paramref name="make"/>
+    /// returns, which must be as many as promised.
+    /// </summary>
+    public static AudioClip MadeWhenStarted(string name, int frequency, int sampleCount, Func<float[]> make)
+    {
+        ArgumentNullException.ThrowIfNull(make);
+        var clip = new AudioClip(name, frequency) { _make = make };
+        if (sampleCount <= 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(sampleCount), sampleCount, $"Clip '{name}' has no samples.");
+        }
+        clip._sampleCount = sampleCount;
+        return clip;
     }
 
     public string name { get; }
@@ -47,17 +71,34 @@ public sealed class AudioClip
     public int frequency { get; }
 
     /// <summary>Whether the samples are there, so reading them would not wait.</summary>
-    public bool IsReady => _samples is not null || _making is { IsCompleted: true };
+    public bool IsReady => _samples is not null || Volatile.Read(ref _making) is { IsCompleted: true };
 
-    public int samples => Samples.Length;
+    public int samples => _sampleCount > 0 ? _sampleCount : Samples.Length;
 
     /// <summary>Duration in seconds.</summary>
-    public float length => (float)Samples.Length / frequency;
+    public float length => (float)samples / frequency;
 
     /// <summary>The samples themselves, for an output to copy; never written.</summary>
     public ReadOnlySpan<float> Data => Samples;
 
-    private float[] Samples => _samples ??= Checked(_making!.GetAwaiter().GetResult());
+    /// <summary>Sets the making of the samples going on a worker thread; does nothing when it already runs or is done. Any thread may call it.</summary>
+    public void StartMaking()
+    {
+        if (_samples is null)
+        {
+            _ = Making();
+        }
+    }
+
+    private float[] Samples => _samples ??= Checked(Making().GetAwaiter().GetResult());
+
+    private Task<float[]> Making()
+    {
+        lock (_gate)
+        {
+            return _making ??= Task.Run(_make!);
+        }
+    }
 
     private float[] Checked(float[] samples)
     {
@@ -65,6 +106,10 @@ public sealed class AudioClip
         if (samples.Length == 0)
         {
             throw new ArgumentException($"Clip '{name}' has no samples.", nameof(samples));
+        }
+        if (_sampleCount > 0 && samples.Length != _sampleCount)
+        {
+            throw new InvalidOperationException($"Clip '{name}' was made with {samples.Length} samples where {_sampleCount} were promised.");
         }
         return samples;
     }

@@ -162,6 +162,19 @@ public abstract class Component : EngineObject
     public void CallLater(Action action, double delay, TimeMode mode = TimeMode.Game) =>
         scene.Scheduler.CallLater(this, action, delay, mode);
 
+    /// <summary>
+    /// Runs <paramref name="action"/> once in the next frame, after its Update: asked for in Start, that is
+    /// once the first frame has been drawn. On unscaled time, so a stopped clock does not hold it back; it
+    /// ends with this component.
+    /// </summary>
+    public Coroutine CallNextFrame(Action action) => StartCoroutine(NextFrame(action), TimeMode.Unscaled);
+
+    private static IEnumerator NextFrame(Action action)
+    {
+        yield return null;
+        action();
+    }
+
     public bool IsInvoking(string methodName) => scene.Scheduler.IsInvoking(this, methodName);
 
     /// <summary>Cancels every pending call of <paramref name="methodName"/>, or all of this component's with null.</summary>

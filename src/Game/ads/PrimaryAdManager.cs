@@ -72,11 +72,18 @@ public sealed class PrimaryAdManager : Component
         appOpenId = _settings.PrimaryAppOpenId;
         isTest = _settings.IsTest;
         _sdk = PrimaryAds.Of(scene);
-        // The JSON reader and the HTTP client cost tens of milliseconds on first use; pay that beside the
-        // game, not before the first frame nor in the frame that reads the cached document.
+        Invoke(CheckForDownloadFile, 0.2f);
+    }
+
+    // The JSON reader and the HTTP client cost tens of milliseconds and some megabytes (the TLS and HTTP
+    // libraries) on first use; pay that beside the game once the first frame is up, not before it nor in
+    // the frame that reads the cached document.
+    protected override void Start() => CallNextFrame(WarmUpNetwork);
+
+    private void WarmUpNetwork()
+    {
         _ = Task.Run(Root_Ad.WarmUp);
         SharedHttp.WarmUp(scene);
-        Invoke(CheckForDownloadFile, 0.2f);
     }
 
     // ---------------------------------------------------------------- remote configuration

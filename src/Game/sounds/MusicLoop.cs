@@ -33,10 +33,12 @@ internal static class MusicLoop
         (7, 0, 2, 76), (7, 2, 2, 74), (7, 4, 1, 79), (7, 5, 1, 81), (7, 6, 1, 83), (7, 7, 1, 86),
     ];
 
+    // A bar is a whole number of samples (88,200), so the seam falls exactly on the downbeat.
+    public const int Samples = (int)(Bars * Bar * Synth.Rate);
+
     public static float[] Make()
     {
-        // A bar is a whole number of samples (88,200), so the seam falls exactly on the downbeat.
-        var b = new float[(int)(Bars * Bar * Synth.Rate)];
+        var b = new float[Samples];
         for (int bar = 0; bar < Bars; bar++)
         {
             double at = bar * Bar;

@@ -42,7 +42,10 @@ internal static class Synth
         return SineTable[i] + (SineTable[i + 1] - SineTable[i]) * f;
     }
 
-    public static float[] Buffer(double seconds) => new float[(int)Math.Ceiling(seconds * Rate)];
+    public static float[] Buffer(double seconds) => new float[Samples(seconds)];
+
+    /// <summary>Samples in <paramref name="seconds"/> of sound, as <see cref="Buffer"/> makes room for.</summary>
+    public static int Samples(double seconds) => (int)Math.Ceiling(seconds * Rate);
 
     /// <summary>Frequency of a MIDI note number (69 is A4 at 440 Hz).</summary>
     public static double Note(int midi) => 440.0 * Math.Pow(2.0, (midi - 69) / 12.0);

@@ -33,6 +33,19 @@ public sealed class SoundManager : Component
         }
     }
 
+    // Nothing sounds before the splash has gone, so the clips are made from the second frame on, on worker
+    // threads: the first frame comes without their work and their memory, and they are done long before
+    // the music starts. A clip played sooner (a test's) is made when it plays.
+    protected override void Start() => CallNextFrame(StartMakingClips);
+
+    private void StartMakingClips()
+    {
+        foreach (var clip in (AudioClip?[])[bgAudioSource.clip, buttonPressClip, collectCoinClip, rightAnsClip, wrongAnsClip, notEnoughCoinClip, winClip, looseClip])
+        {
+            clip?.StartMaking();
+        }
+    }
+
     private static bool SoundOn => DataHandler.Instance!.Sound == 1;
 
     /// <summary>Starts the music from the beginning of its clip, also when it is already playing.</summary>
