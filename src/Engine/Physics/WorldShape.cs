@@ -45,6 +45,7 @@ internal struct WorldShape
         if (collider.ShapeVersion != version || collider.ShapeCenter != collider.center || collider.ShapeDimensions != dimensions)
         {
             collider.Shape = Of(collider);
+            collider.ShapeRevision++;
             collider.ShapeVersion = version;
             collider.ShapeCenter = collider.center;
             collider.ShapeDimensions = dimensions;
