@@ -216,4 +216,42 @@ public class TransformTests : EngineTest
         AssertNear(new Vector3(0, 0, -1), t.right);
         AssertSameRotation(About(Vector3.UnitY, 90) * About(Vector3.UnitX, 90), t.localRotation);
     }
+
+    [Fact]
+    public void An_objects_activity_and_pending_destruction_follow_every_change_above_it()
+    {
+        var root = Create("Root");
+        var middle = Create("Middle", root.transform);
+        var leaf = Create("Leaf", middle.transform);
+        var other = Create("Other");
+        // Each look is read before and after the change, so a kept answer has to notice it.
+        void Expect(bool active, bool pending)
+        {
+            Assert.Equal(active, leaf.activeInHierarchy);
+            Assert.Equal(pending, leaf.IsDestroyPending);
+        }
+
+        Expect(active: true, pending: false);
+        middle.SetActive(false);
+        Expect(active: false, pending: false);
+        leaf.transform.SetParent(other.transform);
+        Expect(active: true, pending: false);
+        other.SetActive(false);
+        Expect(active: false, pending: false);
+        root.SetActive(false);
+        leaf.transform.SetParent(middle.transform);
+        middle.SetActive(true);
+        Expect(active: false, pending: false);
+        root.SetActive(true);
+        Expect(active: true, pending: false);
+        Scene.Destroy(root);
+        Expect(active: true, pending: true);
+        leaf.transform.SetParent(null);
+        Expect(active: true, pending: false);
+        Create("Later", leaf.transform).SetActive(false);
+        Expect(active: true, pending: false);
+        Step();
+        Assert.True(middle.IsDestroyed);
+        Expect(active: true, pending: false);
+    }
 }
