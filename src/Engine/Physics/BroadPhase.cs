@@ -77,7 +77,18 @@ internal sealed class BroadPhase
             }
             ref var shape = ref _shapes[n];
             var last = new ShapeStamp(shape.Min, shape.Max, shape.Delta, _stamps[n]);
-            shape = WorldShape.Current(c);
+            bool sameCollider = n < Count && ReferenceEquals(_colliders[n], c);
+            ref readonly var volume = ref WorldShape.Refreshed(c);
+            if (sameCollider && c.ShapeRevision == last.Revision)
+            {
+                // The slot holds this volume from the last step already: only its box starts afresh.
+                shape.Min = volume.Min;
+                shape.Max = volume.Max;
+            }
+            else
+            {
+                shape = volume;
+            }
             AddPath(ref shape, c, body, stepTime);
             if (body is not null && !body.State.InertiaSet && !body.isKinematic)
             {
@@ -85,7 +96,7 @@ internal sealed class BroadPhase
                 BodySync.SetInertia(body, shape);
             }
             var stamp = ShapeStamp.Of(shape, c, body);
-            same = same && n < Count && ReferenceEquals(_colliders[n], c) && ReferenceEquals(_bodies[n], body) && stamp.Equals(last);
+            same = same && sameCollider && ReferenceEquals(_bodies[n], body) && stamp.Equals(last);
             wakes = wakes || (body is { isKinematic: true } && Sleeper.WakesSleepers(body));
             _stamps[n] = stamp;
             _colliders[n] = c;
