@@ -96,11 +96,19 @@ internal sealed class BroadPhase
                 BodySync.SetInertia(body, shape);
             }
             var stamp = ShapeStamp.Of(shape, c, body);
-            same = same && sameCollider && ReferenceEquals(_bodies[n], body) && stamp.Equals(last);
+            bool sameBody = ReferenceEquals(_bodies[n], body);
+            same = same && sameCollider && sameBody && stamp.Equals(last);
             wakes = wakes || (body is { isKinematic: true } && Sleeper.WakesSleepers(body));
             _stamps[n] = stamp;
-            _colliders[n] = c;
-            _bodies[n] = body;
+            // A reference stored into an array is checked and noted for the collector: skip what is there.
+            if (!sameCollider)
+            {
+                _colliders[n] = c;
+            }
+            if (!sameBody)
+            {
+                _bodies[n] = body;
+            }
             n++;
         }
         for (int i = n; i < Count; i++)
