@@ -75,40 +75,8 @@ internal sealed class BroadPhase
                 // A body on an inactive object or switched off does not take part.
                 body = null;
             }
-            ref var shape = ref _shapes[n];
-            var last = new ShapeStamp(shape.Min, shape.Max, shape.Delta, _stamps[n]);
-            bool sameCollider = n < Count && ReferenceEquals(_colliders[n], c);
-            ref readonly var volume = ref WorldShape.Refreshed(c);
-            if (sameCollider && c.ShapeRevision == last.Revision)
-            {
-                // The slot holds this volume from the last step already: only its box starts afresh.
-                shape.Min = volume.Min;
-                shape.Max = volume.Max;
-            }
-            else
-            {
-                shape = volume;
-            }
-            AddPath(ref shape, c, body, stepTime);
-            if (body is not null && !body.State.InertiaSet && !body.isKinematic)
-            {
-                // A dynamic body turns about its first shape (in creation order).
-                BodySync.SetInertia(body, shape);
-            }
-            var stamp = ShapeStamp.Of(shape, c, body);
-            bool sameBody = ReferenceEquals(_bodies[n], body);
-            same = same && sameCollider && sameBody && stamp.Equals(last);
+            same &= Fill(n, c, body, stepTime);
             wakes = wakes || (body is { isKinematic: true } && Sleeper.WakesSleepers(body));
-            _stamps[n] = stamp;
-            // A reference stored into an array is checked and noted for the collector: skip what is there.
-            if (!sameCollider)
-            {
-                _colliders[n] = c;
-            }
-            if (!sameBody)
-            {
-                _bodies[n] = body;
-            }
             n++;
         }
         for (int i = n; i < Count; i++)
@@ -119,6 +87,47 @@ internal sealed class BroadPhase
         Unchanged = same && n == Count;
         WakesSleepers = wakes;
         Count = n;
+    }
+
+    /// <summary>
+    /// Puts the collider's shape of this step, with the box of its path, in slot <paramref name="n"/>; says
+    /// whether the slot holds what it held in the last step (the same collider, body and stamp).
+    /// </summary>
+    private bool Fill(int n, Collider c, Rigidbody? body, float stepTime)
+    {
+        ref var shape = ref _shapes[n];
+        var last = new ShapeStamp(shape.Min, shape.Max, shape.Delta, _stamps[n]);
+        bool sameCollider = n < Count && ReferenceEquals(_colliders[n], c);
+        ref readonly var volume = ref WorldShape.Refreshed(c);
+        if (sameCollider && c.ShapeRevision == last.Revision)
+        {
+            // The slot holds this volume from the last step already: only its box starts afresh.
+            shape.Min = volume.Min;
+            shape.Max = volume.Max;
+        }
+        else
+        {
+            shape = volume;
+        }
+        AddPath(ref shape, c, body, stepTime);
+        if (body is not null && !body.State.InertiaSet && !body.isKinematic)
+        {
+            // A dynamic body turns about its first shape (in creation order).
+            BodySync.SetInertia(body, shape);
+        }
+        var stamp = ShapeStamp.Of(shape, c, body);
+        bool sameBody = ReferenceEquals(_bodies[n], body);
+        _stamps[n] = stamp;
+        // A reference stored into an array is checked and noted for the collector: skip what is there.
+        if (!sameCollider)
+        {
+            _colliders[n] = c;
+        }
+        if (!sameBody)
+        {
+            _bodies[n] = body;
+        }
+        return sameCollider && sameBody && stamp.Equals(last);
     }
 
     /// <summary>What a shape's part in the sort, the sweep and the pair tests is made of, to tell an unchanged one.</summary>
