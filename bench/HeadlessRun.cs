@@ -27,11 +27,16 @@ internal static class HeadlessRun
         GC.WaitForPendingFinalizers();
         GC.Collect();
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        long stepsBefore = scene.Physics.StepCount;
+        long stepTicksBefore = scene.Physics.TotalStepTicks;
         long start = Stopwatch.GetTimestamp();
         host.Step(frames);
         double seconds = (double)(Stopwatch.GetTimestamp() - start) / Stopwatch.Frequency;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         output.WriteLine($"headless idle (home screen): {frames / seconds:F0} frames/s ({seconds * 1e6 / frames:F2} us a frame), {(double)bytes / frames:F1} B/frame (target 250000 frames/s: {(frames / seconds >= 250_000 ? "met" : "MISSED")})");
+        long steps = scene.Physics.StepCount - stepsBefore;
+        double stepSeconds = (double)(scene.Physics.TotalStepTicks - stepTicksBefore) / Stopwatch.Frequency;
+        output.WriteLine($"      physics: {steps} steps, {stepSeconds * 1e6 / Math.Max(steps, 1):F2} us a step ({stepSeconds / seconds:P0} of the frames); {scene.Physics.AwakeBodies} bodies awake, {scene.Physics.Colliders.Count} colliders");
         Figure.AtLeastGoal("headless idle (home screen)", frames / seconds, 250_000, "frames/s").Print(output);
     }
 }

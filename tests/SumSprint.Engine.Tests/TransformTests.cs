@@ -216,4 +216,120 @@ public class TransformTests : EngineTest
         AssertNear(new Vector3(0, 0, -1), t.right);
         AssertSameRotation(About(Vector3.UnitY, 90) * About(Vector3.UnitX, 90), t.localRotation);
     }
+
+    [Fact]
+    public void An_objects_activity_and_pending_destruction_follow_every_change_above_it()
+    {
+        var root = Create("Root");
+        var middle = Create("Middle", root.transform);
+        var leaf = Create("Leaf", middle.transform);
+        var other = Create("Other");
+        // Each look is read before and after the change, so a kept answer has to notice it.
+        void Expect(bool active, bool pending)
+        {
+            Assert.Equal(active, leaf.activeInHierarchy);
+            Assert.Equal(pending, leaf.IsDestroyPending);
+        }
+
+        Expect(active: true, pending: false);
+        middle.SetActive(false);
+        Expect(active: false, pending: false);
+        leaf.transform.SetParent(other.transform);
+        Expect(active: true, pending: false);
+        other.SetActive(false);
+        Expect(active: false, pending: false);
+        root.SetActive(false);
+        leaf.transform.SetParent(middle.transform);
+        middle.SetActive(true);
+        Expect(active: false, pending: false);
+        root.SetActive(true);
+        Expect(active: true, pending: false);
+        Scene.Destroy(root);
+        Expect(active: true, pending: true);
+        leaf.transform.SetParent(null);
+        Expect(active: true, pending: false);
+        Create("Later", leaf.transform).SetActive(false);
+        Expect(active: true, pending: false);
+        Step();
+        Assert.True(middle.IsDestroyed);
+        Expect(active: true, pending: false);
+    }
+
+    [Fact]
+    public void What_is_kept_by_version_below_a_changing_parent_is_never_stale()
+    {
+        // A chain of four, changed and read in a random order; a cache of each one's world matrix, renewed
+        // only when its version moved (as a collider's world shape is), must always match the chain's locals.
+        var chain = new List<Transform> { Create("Root").transform };
+        for (int i = 1; i < 4; i++)
+        {
+            chain.Add(Create($"Level{i}", chain[^1]).transform);
+        }
+        var cached = new Matrix4x4[chain.Count];
+        var seen = Enumerable.Repeat(-1, chain.Count).ToArray();
+        var random = new Random(7);
+        for (int op = 0; op < 4000; op++)
+        {
+            int at = random.Next(chain.Count);
+            var t = chain[at];
+            var v = new Vector3(random.Next(-3, 4), random.Next(-3, 4), random.Next(1, 4));
+            switch (random.Next(5))
+            {
+                case 0: t.localPosition = v; break;
+                case 1: t.localRotation = Quaternion.CreateFromYawPitchRoll(v.X, v.Y, v.Z); break;
+                case 2: t.localScale = v; break;
+                case 3: Assert.True(Near(WorldOf(chain, at), t.localToWorldMatrix), $"step {op}: {t.gameObject.name}'s matrix"); break;
+                default: Assert.True(Near(Matrix4x4.CreateFromQuaternion(RotationOf(chain, at)), Matrix4x4.CreateFromQuaternion(t.rotation)), $"step {op}: {t.gameObject.name}'s rotation"); break;
+            }
+            for (int i = 0; i < chain.Count; i++)
+            {
+                var c = chain[i];
+                var expected = WorldOf(chain, i);
+                if (seen[i] != c.Version && random.Next(8) == 0)
+                {
+                    (cached[i], seen[i]) = (c.localToWorldMatrix, c.Version);
+                }
+                if (seen[i] == c.Version)
+                {
+                    Assert.True(Near(expected, cached[i]), $"step {op}: {c.gameObject.name} kept {cached[i]}, is {expected}");
+                }
+            }
+        }
+    }
+
+    private static Matrix4x4 WorldOf(List<Transform> chain, int level)
+    {
+        var world = Matrix4x4.Identity;
+        for (int i = 0; i <= level; i++)
+        {
+            var c = chain[i];
+            world = Matrix4x4.CreateScale(c.localScale) * Matrix4x4.CreateFromQuaternion(c.localRotation) * Matrix4x4.CreateTranslation(c.localPosition) * world;
+        }
+        return world;
+    }
+
+    private static Quaternion RotationOf(List<Transform> chain, int level)
+    {
+        var rotation = Quaternion.Identity;
+        for (int i = 0; i <= level; i++)
+        {
+            rotation *= chain[i].localRotation;
+        }
+        return rotation;
+    }
+
+    private static bool Near(Matrix4x4 a, Matrix4x4 b)
+    {
+        for (int r = 0; r < 4; r++)
+        {
+            for (int c = 0; c < 4; c++)
+            {
+                if (MathF.Abs(a[r, c] - b[r, c]) > 1e-3f * (1f + MathF.Abs(a[r, c])))
+                {
+                    return false;
+                }
+            }
+        }
+        return true;
+    }
 }

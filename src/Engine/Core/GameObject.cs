@@ -26,14 +26,11 @@ public sealed class GameObject : EngineObject
     {
         get
         {
-            for (var t = transform; t is not null; t = t.parent)
+            if (_lineageVersion != scene.LineageVersion)
             {
-                if (t.gameObject.DestroyPending || t.gameObject.IsDestroyed)
-                {
-                    return true;
-                }
+                ReadLineage();
             }
-            return false;
+            return _destroyPending;
         }
     }
 
@@ -44,15 +41,31 @@ public sealed class GameObject : EngineObject
     {
         get
         {
-            for (var t = transform; t is not null; t = t.parent)
+            if (_lineageVersion != scene.LineageVersion)
             {
-                if (!t.gameObject._activeSelf)
-                {
-                    return false;
-                }
+                ReadLineage();
             }
-            return true;
+            return _activeInHierarchy;
         }
+    }
+
+    // What the walk up the parents says, asked of every collider and body at every physics step: kept until
+    // an object is switched on or off, moves to another parent or is destroyed (Scene.LineageVersion).
+    private int _lineageVersion = -1;
+    private bool _activeInHierarchy;
+    private bool _destroyPending;
+
+    private void ReadLineage()
+    {
+        _activeInHierarchy = true;
+        _destroyPending = false;
+        for (var t = transform; t is not null; t = t.parent)
+        {
+            var obj = t.gameObject;
+            _activeInHierarchy &= obj._activeSelf;
+            _destroyPending |= obj.DestroyPending || obj.IsDestroyed;
+        }
+        _lineageVersion = scene.LineageVersion;
     }
 
     internal IReadOnlyList<Component> Components => _components;
@@ -65,6 +78,7 @@ public sealed class GameObject : EngineObject
         }
         bool wasActive = activeInHierarchy;
         _activeSelf = value;
+        scene.LineageChanged();
         bool isActive = activeInHierarchy;
         if (wasActive != isActive)
         {

@@ -74,7 +74,19 @@ public sealed partial class Scene : IDisposable
     /// </summary>
     internal int HierarchyVersion { get; private set; }
 
-    internal void HierarchyChanged() => HierarchyVersion++;
+    internal void HierarchyChanged()
+    {
+        HierarchyVersion++;
+        LineageVersion++;
+    }
+
+    /// <summary>
+    /// Bumped whenever an object is switched on or off, moves to another parent or is marked for
+    /// destruction: what an object's walk up its parents reads (active in the hierarchy, destroy pending).
+    /// </summary>
+    internal int LineageVersion { get; private set; }
+
+    internal void LineageChanged() => LineageVersion++;
     internal MomentDispatcher Moments => _moments;
 
     /// <summary>Tests set this so a failing callback fails the test instead of being logged.</summary>
@@ -169,6 +181,7 @@ public sealed partial class Scene : IDisposable
             return;
         }
         obj.DestroyPending = true;
+        LineageVersion++;
         _destroyQueue.Add(obj);
     }
 

@@ -28,7 +28,11 @@ public sealed class Transform
 
     public Transform GetChild(int index) => _children[index];
 
-    /// <summary>Bumped whenever this transform's world matrix may have changed; renderers use it to skip work.</summary>
+    /// <summary>
+    /// Bumped whenever this transform's local values change, and whenever its world matrix may have changed
+    /// since its world values were last read; what caches world values (a collider's world shape) uses it to
+    /// skip work.
+    /// </summary>
     public int Version { get; private set; }
 
     // The checkpoints' hash of the local position, rotation and scale, and the version it was taken at:
@@ -61,25 +65,33 @@ public sealed class Transform
     }
 
     /// <summary>Row-vector matrix (System.Numerics convention): world point = local point * matrix.</summary>
-    public Matrix4x4 localToWorldMatrix
+    public Matrix4x4 localToWorldMatrix => World;
+
+    /// <summary>The world matrix where it is kept, made afresh first if something changed: read in place, not copied.</summary>
+    private ref readonly Matrix4x4 World
     {
         get
         {
             if (_dirty)
             {
-                var local = Matrix4x4.CreateScale(_localScale)
-                    * Matrix4x4.CreateFromQuaternion(_localRotation)
-                    * Matrix4x4.CreateTranslation(_localPosition);
-                _world = parent is null ? local : local * parent.localToWorldMatrix;
-                _dirty = false;
+                UpdateWorld();
             }
-            return _world;
+            return ref _world;
         }
+    }
+
+    private void UpdateWorld()
+    {
+        var local = Matrix4x4.CreateScale(_localScale)
+            * Matrix4x4.CreateFromQuaternion(_localRotation)
+            * Matrix4x4.CreateTranslation(_localPosition);
+        _world = parent is null ? local : local * parent.World;
+        _dirty = false;
     }
 
     public Vector3 position
     {
-        get => localToWorldMatrix.Translation;
+        get => World.Translation;
         set => localPosition = parent is null ? value : parent.InverseTransformPoint(value);
     }
 
@@ -109,7 +121,7 @@ public sealed class Transform
     {
         get
         {
-            var m = localToWorldMatrix;
+            ref readonly var m = ref World;
             return new Vector3(
                 new Vector3(m.M11, m.M12, m.M13).Length(),
                 new Vector3(m.M21, m.M22, m.M23).Length(),
@@ -121,7 +133,7 @@ public sealed class Transform
     public Vector3 up => Vector3.Transform(Vector3.UnitY, rotation);
     public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);
 
-    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, localToWorldMatrix);
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, World);
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
@@ -269,7 +281,28 @@ public sealed class Transform
         Version++;
         for (int i = 0; i < _children.Count; i++)
         {
-            _children[i].MarkDirty();
+            _children[i].MarkDirtyFromAbove();
+        }
+    }
+
+    /// <summary>
+    /// A change above: a child whose world matrix and rotation are both unread since they were last marked
+    /// is left as it is, and so is everything below it (reading a world value reads its parents' first, so
+    /// below an unread transform nothing has been read either): no one has seen a value that could be stale.
+    /// A parent moved several times in a frame (a coin turned on two axes) walks its children once.
+    /// </summary>
+    private void MarkDirtyFromAbove()
+    {
+        if (_dirty && _rotationDirty)
+        {
+            return;
+        }
+        _dirty = true;
+        _rotationDirty = true;
+        Version++;
+        for (int i = 0; i < _children.Count; i++)
+        {
+            _children[i].MarkDirtyFromAbove();
         }
     }
 }

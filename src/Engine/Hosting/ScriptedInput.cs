@@ -21,9 +21,11 @@ public sealed class ScriptedInput : IInputSource
     {
         input.SetPointer(_pointerHeld, Pointer, _quickClick);
         _quickClick = false;
+        // Most frames hold no key: no set to look every key up in.
+        bool anyHeld = _held.Count > 0;
         foreach (Key key in AllKeys)
         {
-            input.SetKey(key, _held.Contains(key));
+            input.SetKey(key, anyHeld && _held.Contains(key));
         }
         foreach (var key in _taps)
         {

@@ -16,7 +16,9 @@ internal sealed class BroadPhase
     private int[] _order = new int[256];
     private float[] _sortKeys = new float[256];
     private SweepBox[] _sweep = new SweepBox[256];
+    private ShapeStamp[] _stamps = new ShapeStamp[256];
     private bool _collidersChanged = true;
+    private bool _sortedFromScratch = true;
     private (int A, int B)[] _pairs = new (int, int)[256];
 
     /// <summary>Shapes of the current step.</summary>
@@ -34,6 +36,16 @@ internal sealed class BroadPhase
     /// <summary>The shape's body when it takes part in this step, else null (none, switched off, inactive).</summary>
     public Rigidbody? BodyOf(int i) => _bodies[i];
 
+    /// <summary>
+    /// Every shape of this step is the last step's, one for one: the same collider and body, the same volume,
+    /// box and path, the same trigger flag and group. The sort and the sweep would find the same candidate
+    /// pairs in the same order, so they are kept, and a pair test of two unchanged shapes gives what it gave.
+    /// </summary>
+    public bool Unchanged { get; private set; }
+
+    /// <summary>A shape of this step rides a kinematic body fast enough to wake a sleeper it touches.</summary>
+    public bool WakesSleepers { get; private set; }
+
     /// <summary>A collider came or went: the next sort starts from scratch.</summary>
     public void CollidersChanged() => _collidersChanged = true;
 
@@ -41,6 +53,9 @@ internal sealed class BroadPhase
     public void Build(List<Collider> colliders, long step, float stepTime)
     {
         int n = 0;
+        // A full sort leaves equal keys in its own order, not the creation order a step sorts from.
+        bool same = !_collidersChanged && !_sortedFromScratch;
+        bool wakes = false;
         foreach (var c in colliders)
         {
             // A collider on its way out (destroyed at the end of this frame) touches nothing any more: in the
@@ -60,17 +75,8 @@ internal sealed class BroadPhase
                 // A body on an inactive object or switched off does not take part.
                 body = null;
             }
-            ref var shape = ref _shapes[n];
-            shape = WorldShape.Current(c);
-            AddPath(ref shape, c, body, stepTime);
-            if (body is not null && !body.State.InertiaSet && !body.isKinematic)
-            {
-                // A dynamic body turns about its first shape (in creation order).
-                BodySync.SetInertia(body, shape);
-            }
-            _colliders[n] = c;
-            _bodies[n] = body;
-            _order[n] = n;
+            same &= Fill(n, c, body, stepTime);
+            wakes = wakes || (body is { isKinematic: true } && Sleeper.WakesSleepers(body));
             n++;
         }
         for (int i = n; i < Count; i++)
@@ -78,7 +84,62 @@ internal sealed class BroadPhase
             _colliders[i] = null!;
             _bodies[i] = null;
         }
+        Unchanged = same && n == Count;
+        WakesSleepers = wakes;
         Count = n;
+    }
+
+    /// <summary>
+    /// Puts the collider's shape of this step, with the box of its path, in slot <paramref name="n"/>; says
+    /// whether the slot holds what it held in the last step (the same collider, body and stamp).
+    /// </summary>
+    private bool Fill(int n, Collider c, Rigidbody? body, float stepTime)
+    {
+        ref var shape = ref _shapes[n];
+        var last = new ShapeStamp(shape.Min, shape.Max, shape.Delta, _stamps[n]);
+        bool sameCollider = n < Count && ReferenceEquals(_colliders[n], c);
+        ref readonly var volume = ref WorldShape.Refreshed(c);
+        if (sameCollider && c.ShapeRevision == last.Revision)
+        {
+            // The slot holds this volume from the last step already: only its box starts afresh.
+            shape.Min = volume.Min;
+            shape.Max = volume.Max;
+        }
+        else
+        {
+            shape = volume;
+        }
+        AddPath(ref shape, c, body, stepTime);
+        if (body is not null && !body.State.InertiaSet && !body.isKinematic)
+        {
+            // A dynamic body turns about its first shape (in creation order).
+            BodySync.SetInertia(body, shape);
+        }
+        var stamp = ShapeStamp.Of(shape, c, body);
+        bool sameBody = ReferenceEquals(_bodies[n], body);
+        _stamps[n] = stamp;
+        // A reference stored into an array is checked and noted for the collector: skip what is there.
+        if (!sameCollider)
+        {
+            _colliders[n] = c;
+        }
+        if (!sameBody)
+        {
+            _bodies[n] = body;
+        }
+        return sameCollider && sameBody && stamp.Equals(last);
+    }
+
+    /// <summary>What a shape's part in the sort, the sweep and the pair tests is made of, to tell an unchanged one.</summary>
+    private readonly record struct ShapeStamp(Vector3 Min, Vector3 Max, Vector3 Delta, int Revision, int Group, bool Trigger)
+    {
+        public ShapeStamp(Vector3 min, Vector3 max, Vector3 delta, ShapeStamp rest)
+            : this(min, max, delta, rest.Revision, rest.Group, rest.Trigger)
+        {
+        }
+
+        public static ShapeStamp Of(in WorldShape s, Collider c, Rigidbody? body) =>
+            new(s.Min, s.Max, s.Delta, c.ShapeRevision, body?.collisionGroup ?? 0, c.isTrigger);
     }
 
     private void Grow(int size)
@@ -88,6 +149,7 @@ internal sealed class BroadPhase
         Array.Resize(ref _bodies, size);
         Array.Resize(ref _order, size);
         Array.Resize(ref _sweep, size);
+        Array.Resize(ref _stamps, size);
     }
 
     /// <summary>Widens the shape's box over the path it took since the last step (and, for a dynamic body, the step ahead).</summary>
@@ -128,6 +190,11 @@ internal sealed class BroadPhase
     {
         var order = _order;
         var shapes = _shapes;
+        for (int i = 0; i < Count; i++)
+        {
+            order[i] = i;
+        }
+        _sortedFromScratch = _collidersChanged;
         if (_collidersChanged)
         {
             _collidersChanged = false;

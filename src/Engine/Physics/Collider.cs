@@ -47,6 +47,9 @@ public abstract class Collider : Component
     // The last world shape and what it was made from: a collider that did not move keeps it from step to step.
     internal WorldShape Shape;
     internal int ShapeVersion = -1;
+
+    /// <summary>Bumped whenever <see cref="Shape"/> is made afresh: the same revision is the same shape.</summary>
+    internal int ShapeRevision;
     internal Vector3 ShapeCenter;
     internal Vector3 ShapeDimensions;
 

@@ -18,6 +18,7 @@ internal sealed class ContactEvents(Scene scene)
     private readonly List<ContactPair> _leftTriggers = new(64);
     private readonly List<ContactPair> _parted = new(64);
     private readonly Collision _collision = new();
+    private bool _repeated;
 
     /// <summary>Trigger pairs overlapping after the last step.</summary>
     public int TriggerPairs => _lastTriggers.Count;
@@ -29,6 +30,18 @@ internal sealed class ContactEvents(Scene scene)
         (_touches, _lastTouches) = (_lastTouches, _touches);
         _triggers.Clear();
         _touches.Clear();
+        _repeated = false;
+    }
+
+    /// <summary>
+    /// This step ends as the last one did: the same pairs overlap and touch, and none is new. For a step in
+    /// which nothing moved, no shape changed and nothing woke.
+    /// </summary>
+    public void RepeatLastStep()
+    {
+        _triggers.CopyFrom(_lastTriggers);
+        _touches.CopyFrom(_lastTouches);
+        _repeated = true;
     }
 
     public void Overlapping(ContactPair pair) => _triggers.Add(pair);
@@ -40,6 +53,10 @@ internal sealed class ContactEvents(Scene scene)
 
     public void EndStep()
     {
+        if (_repeated)
+        {
+            return;
+        }
         _triggers.Sort();
         _touches.Sort();
     }
@@ -47,6 +64,10 @@ internal sealed class ContactEvents(Scene scene)
     /// <summary>Sends the entries of the pairs that began this step: triggers first, then collisions, each in creation order.</summary>
     public void SendEntries()
     {
+        if (_repeated)
+        {
+            return;
+        }
         _entered.Clear();
         _landed.Clear();
         CollectNew(_triggers, _lastTriggers, _entered);

@@ -19,6 +19,21 @@ internal sealed class PairList
         Count = 0;
     }
 
+    /// <summary>Takes the pairs of <paramref name="other"/>, in its order, in place of its own.</summary>
+    public void CopyFrom(PairList other)
+    {
+        if (_items.Length < other.Count)
+        {
+            Array.Resize(ref _items, other._items.Length);
+        }
+        if (Count > other.Count)
+        {
+            Array.Clear(_items, other.Count, Count - other.Count);
+        }
+        Array.Copy(other._items, _items, other.Count);
+        Count = other.Count;
+    }
+
     public void Add(ContactPair pair)
     {
         if (Count == _items.Length)

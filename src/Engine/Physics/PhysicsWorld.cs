@@ -54,6 +54,16 @@ public sealed partial class PhysicsWorld : ISceneSystem
     private float _accumulator;
     private int _nextGroup;
 
+    // Whether a body moves in the current step (awake at its start, or woken by a touch in it).
+    private bool _moving;
+
+    // Whether the current step's candidate pairs are the last step's, shapes and all.
+    private bool _samePairs;
+
+    // Each trigger pair's answer in the last step that tested it, by candidate number: while the broad
+    // phase is unchanged, the candidates and their shapes are the same, and so is the answer.
+    private bool[] _pairOverlaps = new bool[256];
+
     public PhysicsWorld(Scene scene)
     {
         _scene = scene;
@@ -87,6 +97,14 @@ public sealed partial class PhysicsWorld : ISceneSystem
 
     /// <summary>Trigger pairs overlapping after the last step.</summary>
     public int TriggerPairs => _events.TriggerPairs;
+
+    /// <summary>
+    /// The short ways of a step where little happens: a broad phase whose shapes are all the last step's
+    /// keeps its pairs and their trigger answers, a step in which nothing moves skips the solver, and one in
+    /// which besides no shape changed and nothing can wake a sleeper ends as the last one did. Off, every
+    /// step runs every stage in full: the tests hold the two to the same result.
+    /// </summary>
+    internal bool TakesShortcuts { get; set; } = true;
 
     /// <summary>A fresh collision group: bodies that share one never collide with each other.</summary>
     public int NewCollisionGroup() => ++_nextGroup;
@@ -164,35 +182,64 @@ public sealed partial class PhysicsWorld : ISceneSystem
         BodySync.Read(_bodies, StepCount, step, _scene.Time.time);
         _broadPhase.Build(_colliders, StepCount, step);
         BodySync.SetMissingInertia(_bodies, StepCount);
-        _broadPhase.SortByZ();
-        _broadPhase.FindPairs();
         _events.BeginStep();
         _solver.BeginStep();
+        _moving = Sleeper.AnyMovable(_bodies) || !TakesShortcuts;
+        _samePairs = _broadPhase.Unchanged && TakesShortcuts;
+        if (!_moving && !_broadPhase.WakesSleepers && _samePairs)
+        {
+            // Nothing moves, no shape changed and nothing can wake a sleeper: every pair ends as it did.
+            _events.RepeatLastStep();
+            _sleeper.NoneMoved();
+            return;
+        }
+        if (!_samePairs)
+        {
+            _broadPhase.SortByZ();
+            _broadPhase.FindPairs();
+        }
         for (int k = 0; k < _broadPhase.PairCount; k++)
         {
-            var (i, j) = _broadPhase.Pair(k);
-            CollidePair(i, j, step);
+            CollidePair(k, step);
         }
-        Sleeper.WakeByJoints(_joints, StepCount);
-        _solver.Solve(_bodies, _joints, step);
-        _solver.ReportTouching(_events);
-        BodySync.Write(_bodies);
-        _sleeper.Update(_bodies, _joints, step);
+        if (_moving)
+        {
+            Sleeper.WakeByJoints(_joints, StepCount);
+            _solver.Solve(_bodies, _joints, step);
+            _solver.ReportTouching(_events);
+            BodySync.Write(_bodies);
+            _sleeper.Update(_bodies, _joints, step);
+        }
+        else
+        {
+            // No body moves, so no pair made contact points and no joint pulls: the solver has nothing to do.
+            _sleeper.NoneMoved();
+        }
         _events.EndStep();
     }
 
     /// <summary>
-    /// The narrow test of one candidate pair: a trigger pair overlaps along its path or not; a solid pair
-    /// wakes a sleeper that something moving touches and gives the solver its contact points.
+    /// The narrow test of candidate pair <paramref name="k"/>: a trigger pair overlaps along its path or not
+    /// (the same as in the last step when no shape changed); a solid pair wakes a sleeper that something
+    /// moving touches and gives the solver its contact points.
     /// </summary>
-    private void CollidePair(int i, int j, float step)
+    private void CollidePair(int k, float step)
     {
+        var (i, j) = _broadPhase.Pair(k);
         var ba = _broadPhase.BodyOf(i);
         var bb = _broadPhase.BodyOf(j);
         var pair = new ContactPair(_broadPhase.ColliderOf(i), _broadPhase.ColliderOf(j));
         if (pair.A.isTrigger || pair.B.isTrigger)
         {
-            if (PhysicsQueries.SweptOverlap(_broadPhase.Shape(i), _broadPhase.Shape(j)))
+            if (k >= _pairOverlaps.Length)
+            {
+                Array.Resize(ref _pairOverlaps, Math.Max(k + 1, _pairOverlaps.Length * 2));
+            }
+            if (!_samePairs)
+            {
+                _pairOverlaps[k] = PhysicsQueries.SweptOverlap(_broadPhase.Shape(i), _broadPhase.Shape(j));
+            }
+            if (_pairOverlaps[k])
             {
                 _events.Overlapping(pair);
             }
@@ -200,8 +247,7 @@ public sealed partial class PhysicsWorld : ISceneSystem
         }
         bool movA = ba is { State.Movable: true };
         bool movB = bb is { State.Movable: true };
-        Sleeper.WakeByTouch(ba, bb, movB);
-        Sleeper.WakeByTouch(bb, ba, movA);
+        _moving |= Sleeper.WakeByTouch(ba, bb, movB) | Sleeper.WakeByTouch(bb, ba, movA);
         if (ba is not { State.Movable: true } && bb is not { State.Movable: true })
         {
             // Neither moves this step (asleep, frozen, static): a pair that touched still touches.

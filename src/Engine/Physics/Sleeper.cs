@@ -10,22 +10,47 @@ internal sealed class Sleeper
     /// <summary>Bodies the last step moved (dynamic, awake).</summary>
     public int AwakeBodies { get; private set; }
 
-    /// <summary>A sleeping body wakes when something that moves touches it: an awake restless body, or a moving kinematic one.</summary>
-    public static void WakeByTouch(Rigidbody? sleeper, Rigidbody? other, bool otherMovable)
+    /// <summary>
+    /// A sleeping body wakes when something that moves touches it: an awake restless body, or a moving
+    /// kinematic one. Says whether the sleeper woke and moves in this step.
+    /// </summary>
+    public static bool WakeByTouch(Rigidbody? sleeper, Rigidbody? other, bool otherMovable)
     {
         if (sleeper is null || !sleeper.State.Sleeping || sleeper.isKinematic || other is null)
         {
-            return;
+            return false;
         }
         bool restless = otherMovable
             ? other.State.CalmTime == 0f
-            : other.isKinematic && other.State.V.LengthSquared() > PhysicsWorld.SleepSpeed * PhysicsWorld.SleepSpeed;
-        if (restless)
+            : other.isKinematic && WakesSleepers(other);
+        if (!restless)
         {
-            sleeper.WakeUp();
-            sleeper.State.Movable = (sleeper.constraints & RigidbodyConstraints.FreezeAll) != RigidbodyConstraints.FreezeAll;
+            return false;
         }
+        sleeper.WakeUp();
+        sleeper.State.Movable = (sleeper.constraints & RigidbodyConstraints.FreezeAll) != RigidbodyConstraints.FreezeAll;
+        return sleeper.State.Movable;
     }
+
+    /// <summary>Whether a kinematic body moves fast enough to wake a sleeper it touches.</summary>
+    public static bool WakesSleepers(Rigidbody kinematic) =>
+        kinematic.State.V.LengthSquared() > PhysicsWorld.SleepSpeed * PhysicsWorld.SleepSpeed;
+
+    /// <summary>Whether any body moves in this step (dynamic, awake, not frozen in place).</summary>
+    public static bool AnyMovable(List<Rigidbody> bodies)
+    {
+        foreach (var b in bodies)
+        {
+            if (b.State.Movable)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>A step that moved nothing: there is no calm time to count and no body to put to sleep.</summary>
+    public void NoneMoved() => AwakeBodies = 0;
 
     /// <summary>One awake side of a joint wakes the other, so the chain moves as one.</summary>
     public static void WakeByJoints(List<BallJoint> joints, long step)

@@ -38,18 +38,22 @@ internal struct WorldShape
     /// The collider's shape now, made afresh only when its transform or its sizes changed since the last
     /// time: most of a level's colliders stand still.
     /// </summary>
-    public static WorldShape Current(Collider collider)
+    public static WorldShape Current(Collider collider) => Refreshed(collider);
+
+    /// <summary>The collider's kept shape, made afresh first when its transform or its sizes changed.</summary>
+    public static ref readonly WorldShape Refreshed(Collider collider)
     {
         int version = collider.transform.Version;
         var dimensions = collider.Dimensions;
         if (collider.ShapeVersion != version || collider.ShapeCenter != collider.center || collider.ShapeDimensions != dimensions)
         {
             collider.Shape = Of(collider);
+            collider.ShapeRevision++;
             collider.ShapeVersion = version;
             collider.ShapeCenter = collider.center;
             collider.ShapeDimensions = dimensions;
         }
-        return collider.Shape;
+        return ref collider.Shape;
     }
 
     public static WorldShape Of(Collider collider)
