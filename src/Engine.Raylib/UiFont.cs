@@ -174,7 +174,20 @@ internal sealed unsafe class UiFont : IDisposable
             return null;
         }
         SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        Settle(font.Texture);
         return font;
+    }
+
+    /// <summary>
+    /// Draws the texture once over no pixel at all. Mesa keeps the first level of a texture uploaded level
+    /// by level in a block of its own (2 MiB for this atlas) until the texture is first drawn, and the
+    /// first frame, which compiles the draws' code, is the start's peak of memory: settled here, the block
+    /// is gone before it.
+    /// </summary>
+    private static void Settle(Texture2D texture)
+    {
+        DrawTexturePro(texture, new Rectangle(0, 0, 1, 1), default, Vector2.Zero, 0, Color.White);
+        Rlgl.DrawRenderBatchActive();
     }
 
     public void Dispose()
