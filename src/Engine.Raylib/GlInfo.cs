@@ -3,8 +3,9 @@ using System.Runtime.InteropServices;
 namespace SumSprint.Engine.Raylib;
 
 /// <summary>
-/// What the window's GL context says of itself. raylib prints the renderer but does not hand it out, so it
-/// is asked of the system's GL library directly, on the thread whose context is current.
+/// What the window's GL context says of itself, and the one texture setting raylib does not offer. raylib
+/// prints the renderer but does not hand it out, so it is asked of the system's GL library directly, on
+/// the thread whose context is current.
 /// </summary>
 internal static unsafe class GlInfo
 {

@@ -185,6 +185,10 @@ internal sealed unsafe class UiFont : IDisposable
     /// </summary>
     private static Texture2D Upload(Image atlas)
     {
+        if (atlas.Format != PixelFormat.UncompressedGrayAlpha)
+        {
+            return LoadTextureFromImage(atlas);
+        }
         // Every level in the image's own order; each texel's alpha is the second byte of its pair.
         int texels = 0;
         for (int level = 0, w = atlas.Width, h = atlas.Height; level < atlas.Mipmaps; level++, w = Math.Max(w / 2, 1), h = Math.Max(h / 2, 1))
@@ -194,6 +198,10 @@ internal sealed unsafe class UiFont : IDisposable
         var coverage = atlas;
         coverage.Format = PixelFormat.UncompressedGrayscale;
         coverage.Data = MemAlloc((uint)texels);
+        if (coverage.Data is null)
+        {
+            return LoadTextureFromImage(atlas);
+        }
         var pairs = new ReadOnlySpan<byte>(atlas.Data, texels * 2);
         var alpha = new Span<byte>(coverage.Data, texels);
         for (int i = 0; i < texels; i++)
