@@ -3,8 +3,9 @@ using System.Runtime.InteropServices;
 namespace SumSprint.Engine.Raylib;
 
 /// <summary>
-/// What the window's GL context says of itself. raylib prints the renderer but does not hand it out, so it
-/// is asked of the system's GL library directly, on the thread whose context is current.
+/// What the window's GL context says of itself, and the one texture setting raylib does not offer. raylib
+/// prints the renderer but does not hand it out, so it is asked of the system's GL library directly, on
+/// the thread whose context is current.
 /// </summary>
 internal static unsafe class GlInfo
 {
@@ -33,6 +34,26 @@ internal static unsafe class GlInfo
         ((delegate* unmanaged<uint, int*, void>)address)(GlSamples, &samples);
         return samples;
     }
+
+    /// <summary>
+    /// Makes the bound 2D texture's one channel its alpha under white, as a gray-and-alpha texture whose
+    /// gray is all white samples, at half its size; false when the GL library cannot be asked.
+    /// </summary>
+    public static bool SwizzleRedToAlpha()
+    {
+        if (!TryExport("glTexParameteriv", out nint address))
+        {
+            return false;
+        }
+        const int One = 1;
+        const int Red = 0x1903;
+        int* mask = stackalloc int[] { One, One, One, Red };
+        ((delegate* unmanaged<uint, uint, int*, void>)address)(GlTexture2D, GlTextureSwizzleRgba, mask);
+        return true;
+    }
+
+    private const uint GlTexture2D = 0x0DE1;
+    private const uint GlTextureSwizzleRgba = 0x8E46;
 
     private static bool TryExport(string name, out nint address)
     {

@@ -165,7 +165,7 @@ internal sealed unsafe class UiFont : IDisposable
         // shader the first time it is asked to make them (about 90 ms of every start), and an atlas
         // uploaded, read back and uploaded again held three copies of it at once.
         ImageMipmaps(ref atlas);
-        var texture = LoadTextureFromImage(atlas);
+        var texture = Upload(atlas);
         UnloadImage(atlas);
         var font = new Font { BaseSize = BaseSize, GlyphCount = codepoints.Length, GlyphPadding = GlyphPadding, Texture = texture, Recs = recs, Glyphs = glyphs };
         if (texture.Id == 0)
@@ -174,7 +174,67 @@ internal sealed unsafe class UiFont : IDisposable
             return null;
         }
         SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        Settle(font.Texture);
         return font;
+    }
+
+    /// <summary>
+    /// Uploads the atlas's coverage alone, one byte a texel, read as white with that alpha: the gray of
+    /// raylib's gray-and-alpha atlas is white throughout, so the texture samples the same at half the
+    /// memory. Uploaded as raylib's two channels when the GL library cannot be asked.
+    /// </summary>
+    private static Texture2D Upload(Image atlas)
+    {
+        if (atlas.Format != PixelFormat.UncompressedGrayAlpha)
+        {
+            return LoadTextureFromImage(atlas);
+        }
+        // Every level in the image's own order; each texel's alpha is the second byte of its pair.
+        int texels = 0;
+        for (int level = 0, w = atlas.Width, h = atlas.Height; level < atlas.Mipmaps; level++, w = Math.Max(w / 2, 1), h = Math.Max(h / 2, 1))
+        {
+            texels += w * h;
+        }
+        var coverage = atlas;
+        coverage.Format = PixelFormat.UncompressedGrayscale;
+        coverage.Data = MemAlloc((uint)texels);
+        if (coverage.Data is null)
+        {
+            return LoadTextureFromImage(atlas);
+        }
+        var pairs = new ReadOnlySpan<byte>(atlas.Data, texels * 2);
+        var alpha = new Span<byte>(coverage.Data, texels);
+        for (int i = 0; i < texels; i++)
+        {
+            alpha[i] = pairs[(2 * i) + 1];
+        }
+        var texture = LoadTextureFromImage(coverage);
+        UnloadImage(coverage);
+        if (texture.Id == 0)
+        {
+            return texture;
+        }
+        Rlgl.EnableTexture(texture.Id);
+        bool swizzled = GlInfo.SwizzleRedToAlpha();
+        Rlgl.DisableTexture();
+        if (swizzled)
+        {
+            return texture;
+        }
+        UnloadTexture(texture);
+        return LoadTextureFromImage(atlas);
+    }
+
+    /// <summary>
+    /// Draws the texture once over no pixel at all. Mesa keeps the first level of a texture uploaded level
+    /// by level in a block of its own (2 MiB for this atlas) until the texture is first drawn, and the
+    /// first frame, which compiles the draws' code, is the start's peak of memory: settled here, the block
+    /// is gone before it.
+    /// </summary>
+    private static void Settle(Texture2D texture)
+    {
+        DrawTexturePro(texture, new Rectangle(0, 0, 1, 1), default, Vector2.Zero, 0, Color.White);
+        Rlgl.DrawRenderBatchActive();
     }
 
     public void Dispose()

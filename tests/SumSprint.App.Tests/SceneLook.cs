@@ -3,17 +3,22 @@ namespace SumSprint.App.Tests;
 /// <summary>
 /// What a screenshot of the home screen must show to count as the drawn game: grass beside the track,
 /// the grey-blue road, and the green start button. A sky gradient, a splash or a blank window has none
-/// of the three, whatever its number of colours.
+/// of the three, whatever its number of colours. The texts are white glyphs, never the white boxes of
+/// the font's atlas around them (a font texture read without its alpha).
 /// </summary>
 internal static class SceneLook
 {
     public static List<string> Problems(PngImage image)
     {
-        int grass = 0, road = 0, button = 0;
+        int grass = 0, road = 0, button = 0, white = 0;
         foreach (int pixel in image.Pixels)
         {
             int r = (pixel >> 16) & 0xFF, g = (pixel >> 8) & 0xFF, b = pixel & 0xFF;
-            if (g > r + 30 && g > b + 10 && Near(r, g, b, 52, 194, 107, 28))
+            if (r > 247 && g > 247 && b > 247)
+            {
+                white++;
+            }
+            else if (g > r + 30 && g > b + 10 && Near(r, g, b, 52, 194, 107, 28))
             {
                 button++;
             }
@@ -31,6 +36,11 @@ internal static class SceneLook
         Expect(problems, "grass", grass / all, 0.05);
         Expect(problems, "road", road / all, 0.05);
         Expect(problems, "the start button's green", button / all, 0.01);
+        // The home screen's texts cover under 1 % in white; drawn as their atlas boxes, over 5 %.
+        if (white / all > 0.025)
+        {
+            problems.Add($"white covers {white / all:P1} of the frame, expected at most 2.5 %: the texts look drawn as boxes");
+        }
         return problems;
     }
 
