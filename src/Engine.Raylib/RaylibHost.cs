@@ -257,8 +257,11 @@ public sealed class RaylibHost : IGameHost, IDisposable
     private void Draw()
     {
         ClearBackground(SceneRenderer.ToColor(_world.SkyBottom));
-        _world.Draw(Scene);
-        _ui.Draw(Scene.UI.List);
+        _ui.Prepare(Scene.UI.List);
+        // Under a screen that fills the window the world is worked out as ever but not drawn: on a
+        // software renderer its first draws compile code and cost memory the splash does not need.
+        _world.Draw(Scene, hidden: UiRenderer.Covers(_ui.Commands, GetScreenWidth(), GetScreenHeight()));
+        _ui.Draw();
     }
 
     /// <summary>Saves the frame drawn so far to the screenshot path (before the swap).</summary>

@@ -18,7 +18,9 @@ internal sealed class SceneRenderer : IDisposable
     private static readonly Vector3 GroundBounce = new(0.80f, 0.76f, 0.70f);
 
     private readonly ShapeMeshes _meshes = new();
-    private readonly ShapeShader _shader = new();
+    // Compiled when the first shape is drawn (never under the splash, which hides the world): on a
+    // software renderer a program costs memory from the moment it is compiled.
+    private ShapeShader? _shader;
     private readonly ShapeBatcher _batcher;
     private readonly UiFont _font;
     private readonly DrawList<DrawnShape> _opaque = new();
@@ -48,13 +50,17 @@ internal sealed class SceneRenderer : IDisposable
     public ReadOnlySpan<DrawnLabel> Labels => _labels.Items;
     public ReadOnlySpan<ShapeBatch> Batches => _batcher.Batches;
 
-    public void Draw(Scene scene)
+    /// <summary>Collects the frame's shapes and labels and draws them, unless <paramref name="hidden"/>.</summary>
+    public void Draw(Scene scene, bool hidden = false)
     {
         var cam = scene.MainCamera;
         SkyTop = cam?.skyTop ?? DefaultSkyTop;
         SkyBottom = cam?.skyBottom ?? DefaultSkyBottom;
         var screen = scene.Screen;
-        DrawRectangleGradientV(0, 0, screen.width, screen.height, ToColor(SkyTop), ToColor(SkyBottom));
+        if (!hidden)
+        {
+            DrawRectangleGradientV(0, 0, screen.width, screen.height, ToColor(SkyTop), ToColor(SkyBottom));
+        }
 
         _opaque.Clear();
         _blended.Clear();
@@ -83,13 +89,20 @@ internal sealed class SceneRenderer : IDisposable
         if (_opaque.Count + _blended.Count > 0)
         {
             _batcher.Prepare(_opaque, _blended);
-            var viewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
-            _shader.Begin(viewProjection, Lighting(scene, cam, eyeRl));
-            _batcher.Draw();
-            Rlgl.DisableShader();
+            if (!hidden)
+            {
+                var viewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+                _shader ??= new ShapeShader();
+                _shader.Begin(viewProjection, Lighting(scene, cam, eyeRl));
+                _batcher.Draw();
+                Rlgl.DisableShader();
+            }
         }
         EndMode3D();
-        DrawLabels();
+        if (!hidden)
+        {
+            DrawLabels();
+        }
     }
 
     private void CollectShapes(Scene scene, Vector3 eye, Vector3 forward)
@@ -226,7 +239,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _batcher.Dispose();
-        _shader.Dispose();
+        _shader?.Dispose();
         _meshes.Dispose();
     }
 

@@ -20,9 +20,35 @@ internal sealed class UiRenderer
 
     public ReadOnlySpan<UiCommand> Commands => _commands.Items;
 
-    public void Draw(UiList list)
+    /// <summary>
+    /// True when the commands paint the whole window with one solid, uncut rectangle (the splash, say),
+    /// so nothing of the world under them can show.
+    /// </summary>
+    public static bool Covers(ReadOnlySpan<UiCommand> commands, int width, int height)
     {
-        Collect(list);
+        bool clipped = false;
+        foreach (ref readonly var c in commands)
+        {
+            clipped = c.Kind switch
+            {
+                UiCommandKind.Clip => true,
+                UiCommandKind.Unclip => false,
+                _ => clipped,
+            };
+            if (!clipped && c.Kind == UiCommandKind.Rectangle && c.Color.A == 255
+                && c.X <= 0f && c.Y <= 0f && c.X + c.Width >= width && c.Y + c.Height >= height)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Turns the frame's screen list into commands, ready for <see cref="Draw"/>.</summary>
+    public void Prepare(UiList list) => Collect(list);
+
+    public void Draw()
+    {
         for (int i = 0; i < _commands.Count; i++)
         {
             Execute(_font, _commands[i]);
