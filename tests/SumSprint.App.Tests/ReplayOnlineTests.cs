@@ -17,11 +17,11 @@ public sealed class ReplayOnlineTests : IDisposable
     private static List<string> GameLines(AppRun run) =>
         ReplayCommandTests.GameLines(run).Where(l => !l.StartsWith("info: settings", StringComparison.Ordinal)).ToList();
 
-    private AppRun Record(string file, string body)
+    private AppRun Record(string file, string body, int frames = 600)
     {
         using var server = new AdsConfigServer(200, body);
         string settings = _temp.Write("settings.json", $$"""{ "ads": { "configUrl": "{{server.Url}}", "pingHost": "127.0.0.1" } }""");
-        var run = AppRun.Of("--headless", "--frames", "600", "--autoplay", "--seed", "3", "--settings", settings, "--data-dir", _temp["data"], "--record", file);
+        var run = AppRun.Of("--headless", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--autoplay", "--seed", "3", "--settings", settings, "--data-dir", _temp["data"], "--record", file);
         Assert.True(run.ExitCode == 0, run.Stderr);
         Assert.Equal(1, server.Requests);
         return run;
@@ -49,7 +49,9 @@ public sealed class ReplayOnlineTests : IDisposable
     {
         string file = _temp["large.rec"];
         string large = Document[..^1] + ",\"Padding\":\"" + new string('x', RecordedAnswer.MaxBytes) + "\"}";
-        Record(file, large);
+        // Headless frames run far faster than real time: the 64 KB answer gets long enough to arrive on a
+        // loaded machine before the run ends.
+        Record(file, large, frames: 3000);
 
         var replay = AppRun.Of("--headless", "--replay", file, "--data-dir", _temp["replay-data"]);
 
