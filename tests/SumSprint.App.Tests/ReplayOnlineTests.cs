@@ -17,11 +17,16 @@ public sealed class ReplayOnlineTests : IDisposable
     private static List<string> GameLines(AppRun run) =>
         ReplayCommandTests.GameLines(run).Where(l => !l.StartsWith("info: settings", StringComparison.Ordinal)).ToList();
 
-    private AppRun Record(string file, string body, int frames = 600)
+    /// <summary>
+    /// A recorded online run. Headless frames run far faster than real time and the ad document is fetched on
+    /// a worker, so the run is long enough (50 s of play, a second or two of wall time) for the request and
+    /// its answer to land inside it on a loaded machine.
+    /// </summary>
+    private AppRun Record(string file, string body)
     {
         using var server = new AdsConfigServer(200, body);
         string settings = _temp.Write("settings.json", $$"""{ "ads": { "configUrl": "{{server.Url}}", "pingHost": "127.0.0.1" } }""");
-        var run = AppRun.Of("--headless", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--autoplay", "--seed", "3", "--settings", settings, "--data-dir", _temp["data"], "--record", file);
+        var run = AppRun.Of("--headless", "--frames", "3000", "--autoplay", "--seed", "3", "--settings", settings, "--data-dir", _temp["data"], "--record", file);
         Assert.True(run.ExitCode == 0, run.Stderr);
         Assert.Equal(1, server.Requests);
         return run;
@@ -37,7 +42,7 @@ public sealed class ReplayOnlineTests : IDisposable
         var replay = AppRun.Of("--headless", "--replay", file, "--data-dir", _temp["replay-data"]);
 
         Assert.True(replay.ExitCode == 0, replay.Stderr);
-        Assert.Contains($"info: replay {file}: 600 frames played, all 10 checkpoints agree", replay.Stderr);
+        Assert.Contains($"info: replay {file}: 3000 frames played, all 50 checkpoints agree", replay.Stderr);
         Assert.Equal(GameLines(run), GameLines(replay));
         var answers = Recording.Read(file).Events.Where(e => e.Kind == RecordedEventKind.Content).Select(e => e.Answer!).ToList();
         Assert.Contains(answers, a => a.What == "ping" && a.Text == "reply");
@@ -49,9 +54,7 @@ public sealed class ReplayOnlineTests : IDisposable
     {
         string file = _temp["large.rec"];
         string large = Document[..^1] + ",\"Padding\":\"" + new string('x', RecordedAnswer.MaxBytes) + "\"}";
-        // Headless frames run far faster than real time: the 64 KB answer gets long enough to arrive on a
-        // loaded machine before the run ends.
-        Record(file, large, frames: 3000);
+        Record(file, large);
 
         var replay = AppRun.Of("--headless", "--replay", file, "--data-dir", _temp["replay-data"]);
 
