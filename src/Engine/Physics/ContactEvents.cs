@@ -13,10 +13,11 @@ internal sealed class ContactEvents(Scene scene)
     private PairList _lastTriggers = new();
     private PairList _touches = new();
     private PairList _lastTouches = new();
-    private readonly List<ContactPair> _entered = new(64);
-    private readonly List<ContactPair> _landed = new(64);
-    private readonly List<ContactPair> _leftTriggers = new(64);
-    private readonly List<ContactPair> _parted = new(64);
+    // Scratch lists, refilled at each send: the pairs that began (for the entries) or went on (for the stays).
+    private readonly List<ContactPair> _triggerPairs = new(64);
+    private readonly List<ContactPair> _touchPairs = new(64);
+    private readonly List<ContactPair> _triggersEnded = new(64);
+    private readonly List<ContactPair> _touchesEnded = new(64);
     private readonly Collision _collision = new();
     private bool _repeated;
 
@@ -68,14 +69,14 @@ internal sealed class ContactEvents(Scene scene)
         {
             return;
         }
-        _entered.Clear();
-        _landed.Clear();
-        CollectNew(_triggers, _lastTriggers, _entered);
-        CollectNew(_touches, _lastTouches, _landed);
-        SendTriggers(_entered, Moment.TriggerEnter);
-        SendCollisions(_landed, Moment.CollisionEnter);
-        _entered.Clear();
-        _landed.Clear();
+        _triggerPairs.Clear();
+        _touchPairs.Clear();
+        CollectNew(_triggers, _lastTriggers, _triggerPairs);
+        CollectNew(_touches, _lastTouches, _touchPairs);
+        SendTriggers(_triggerPairs, Moment.TriggerEnter);
+        SendCollisions(_touchPairs, Moment.CollisionEnter);
+        _triggerPairs.Clear();
+        _touchPairs.Clear();
     }
 
     /// <summary>
@@ -84,20 +85,20 @@ internal sealed class ContactEvents(Scene scene)
     /// </summary>
     public void SendStaysAndExits()
     {
-        _entered.Clear();
-        _landed.Clear();
-        _leftTriggers.Clear();
-        _parted.Clear();
-        CollectKeptAndEnded(_triggers, _lastTriggers, _entered, _leftTriggers);
-        CollectKeptAndEnded(_touches, _lastTouches, _landed, _parted);
-        SendTriggers(_entered, Moment.TriggerStay);
-        SendCollisions(_landed, Moment.CollisionStay);
-        SendTriggers(_leftTriggers, Moment.TriggerExit);
-        SendCollisions(_parted, Moment.CollisionExit);
-        _entered.Clear();
-        _landed.Clear();
-        _leftTriggers.Clear();
-        _parted.Clear();
+        _triggerPairs.Clear();
+        _touchPairs.Clear();
+        _triggersEnded.Clear();
+        _touchesEnded.Clear();
+        CollectKeptAndEnded(_triggers, _lastTriggers, _triggerPairs, _triggersEnded);
+        CollectKeptAndEnded(_touches, _lastTouches, _touchPairs, _touchesEnded);
+        SendTriggers(_triggerPairs, Moment.TriggerStay);
+        SendCollisions(_touchPairs, Moment.CollisionStay);
+        SendTriggers(_triggersEnded, Moment.TriggerExit);
+        SendCollisions(_touchesEnded, Moment.CollisionExit);
+        _triggerPairs.Clear();
+        _touchPairs.Clear();
+        _triggersEnded.Clear();
+        _touchesEnded.Clear();
     }
 
     /// <summary>Pairs of the sorted <paramref name="now"/> that the sorted <paramref name="before"/> lacks, in order.</summary>
